@@ -1,0 +1,333 @@
+using Towline.Platform.Input;
+using Towline.Platform.Physics;
+using Towline.Platform.Storage;
+
+namespace Towline.Platform.Core;
+
+/// <summary>
+/// The engine's frame loop. Each frame: first frames of new behaviours, fixed physics steps,
+/// frame steps, due sequences and scheduled calls, then destructions and a requested scene load.
+/// Hosts feed it input and real time; nothing here reads the system clock.
+/// </summary>
+public sealed class GameRuntime
+{
+    /// <summary>At most this many physics steps run in one frame; the rest of a long frame is dropped.</summary>
+    public const int MaximumPhysicsStepsPerFrame = 5;
+
+    private readonly Dictionary<int, SceneDefinition> scenesByNumber = new();
+    private readonly Dictionary<string, SceneDefinition> scenesByName = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> destroyNow = new();
+    private readonly List<(SceneObject Target, double DueAt)> destroyLater = new();
+    private readonly List<SceneObject> survivors = new();
+    private SceneDefinition? requestedLoad;
+    private SceneLoadOperation? backgroundLoad;
+    private float physicsAccumulator;
+
+    public GameRuntime(DiagnosticLog log)
+    {
+        Log = log;
+        Sequences = new SequenceRunner(this);
+        Scene = new Scene(this, new SceneDefinition(-1, "(none)", static _ => { }));
+        Preferences = PreferenceStore.InMemory(log);
+    }
+
+    /// <summary>The saved progress. In memory until the host opens the player's file.</summary>
+    public PreferenceStore Preferences { get; set; }
+
+    public Clock Clock { get; } = new();
+
+    public DiagnosticLog Log { get; }
+
+    public InputState Input { get; } = new();
+
+    public SequenceRunner Sequences { get; }
+
+    /// <summary>The scene being played.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>
+    /// When set, an exception thrown by a behaviour propagates (tests want to see it). When clear it is
+    /// logged with its stack and the frame goes on, as a shipped game should.
+    /// </summary>
+    public bool RethrowBehaviourFaults { get; set; } = true;
+
+    /// <summary>Raised after a new scene has replaced the old one and woken.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    // ---- scenes ----
+
+    public void AddScene(SceneDefinition definition)
+    {
+        if (scenesByNumber.ContainsKey(definition.Number) || scenesByName.ContainsKey(definition.Name))
+            throw new InvalidOperationException($"scene {definition.Number} \"{definition.Name}\" is registered twice");
+        scenesByNumber[definition.Number] = definition;
+        scenesByName[definition.Name] = definition;
+    }
+
+    public bool HasScene(string name) => scenesByName.ContainsKey(name);
+
+    public bool HasScene(int number) => scenesByNumber.ContainsKey(number);
+
+    /// <summary>Replaces the scene now, outside any frame (start-up and tests).</summary>
+    public void LoadSceneNow(int number) => SwapTo(BuildScene(Definition(number)));
+
+    public void LoadSceneNow(string name) => SwapTo(BuildScene(Definition(name)));
+
+    /// <summary>Replaces the scene after the current frame.</summary>
+    public void LoadScene(int number) => requestedLoad = Definition(number);
+
+    public void LoadScene(string name) => requestedLoad = Definition(name);
+
+    /// <summary>Starts loading a scene in the background; it replaces the current one when built and allowed.</summary>
+    public SceneLoadOperation LoadSceneAsync(int number) => StartBackgroundLoad(Definition(number));
+
+    public SceneLoadOperation LoadSceneAsync(string name) => StartBackgroundLoad(Definition(name));
+
+    private SceneLoadOperation StartBackgroundLoad(SceneDefinition definition)
+    {
+        backgroundLoad = new SceneLoadOperation(definition);
+        return backgroundLoad;
+    }
+
+    private SceneDefinition Definition(int number) =>
+        scenesByNumber.TryGetValue(number, out var d) ? d : throw new ArgumentException($"no scene number {number}");
+
+    private SceneDefinition Definition(string name) =>
+        scenesByName.TryGetValue(name, out var d) ? d : throw new ArgumentException($"no scene named \"{name}\"");
+
+    private Scene BuildScene(SceneDefinition definition)
+    {
+        var scene = new Scene(this, definition);
+        scene.BeginConstruction();
+        definition.Build(scene);
+        return scene;
+    }
+
+    /// <summary>Destroys the old scene's objects (but the survivors), moves the survivors over and wakes the new scene.</summary>
+    private void SwapTo(Scene next)
+    {
+        var old = Scene;
+        survivors.Clear();
+        foreach (var root in old.RootList)
+            if (root.SurvivesSceneChanges && !root.IsDestroyed)
+                survivors.Add(root);
+        for (var i = old.RootList.Count - 1; i >= 0; i--)
+        {
+            var root = old.RootList[i];
+            if (!root.SurvivesSceneChanges)
+                DestroyTree(root);
+        }
+        Sequences.ForgetDestroyed();
+        destroyLater.RemoveAll(static d => d.Target.IsDestroyed);
+        foreach (var survivor in survivors)
+            next.AdoptSurvivor(survivor);
+        survivors.Clear();
+        physicsAccumulator = 0f;
+        Scene = next;
+        next.EndConstruction();
+        next.RefreshAll();
+        Log.Write($"scene {next.Number} \"{next.Name}\" loaded");
+        SceneLoaded?.Invoke(next);
+    }
+
+    // ---- destruction ----
+
+    internal void RequestDestroy(SceneObject obj, float delay)
+    {
+        if (obj.IsDestroyed)
+            return;
+        if (delay > 0f)
+        {
+            destroyLater.Add((obj, Clock.Time + delay));
+            return;
+        }
+        if (!obj.IsMarkedForDestruction)
+        {
+            obj.IsMarkedForDestruction = true;
+            destroyNow.Add(obj);
+        }
+    }
+
+    private void DestroyTree(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+            return;
+        for (var i = obj.Children.Count - 1; i >= 0; i--)
+            DestroyTree(obj.Children[i]);
+        foreach (var b in obj.Behaviours)
+        {
+            if (b.IsDestroyed)
+                continue;
+            if (b.IsLive)
+            {
+                b.IsLive = false;
+                Invoke(b, static x => x.RunDeactivated());
+            }
+            if (b.HasWoken)
+                Invoke(b, static x => x.RunDestroyed());
+            b.IsDestroyed = true;
+        }
+        obj.DetachFromParentForDestruction();
+        obj.IsDestroyed = true;
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>. Input must already be sampled.</summary>
+    public void RunFrame(float realSeconds)
+    {
+        Clock.Advance(realSeconds);
+        var scene = Scene;
+
+        // New behaviours get their first frame before anything else; ones made by a first frame get theirs too.
+        for (var pass = 0; pass < 8 && scene.RunFirstFrames() > 0; pass++)
+        {
+        }
+
+        RunPhysics(scene);
+        scene.RunFrameSteps();
+        Sequences.Resume();
+        EndFrame();
+    }
+
+    private void RunPhysics(Scene scene)
+    {
+        physicsAccumulator += Clock.FrameTime;
+        var steps = 0;
+        while (physicsAccumulator >= Clock.PhysicsStep - 1e-6f && steps < MaximumPhysicsStepsPerFrame)
+        {
+            physicsAccumulator -= Clock.PhysicsStep;
+            steps++;
+            Clock.InPhysicsStep = true;
+            try
+            {
+                scene.RunPhysicsSteps();
+                scene.Physics?.Step(Clock.PhysicsStep);
+            }
+            finally
+            {
+                Clock.InPhysicsStep = false;
+            }
+        }
+        if (physicsAccumulator > Clock.PhysicsStep)
+            physicsAccumulator = Clock.PhysicsStep;
+        if (physicsAccumulator < 0f)
+            physicsAccumulator = 0f;
+    }
+
+    private void EndFrame()
+    {
+        for (var i = destroyLater.Count - 1; i >= 0; i--)
+        {
+            var (target, dueAt) = destroyLater[i];
+            if (target.IsDestroyed)
+                destroyLater.RemoveAt(i);
+            else if (Clock.Time >= dueAt - 1e-9)
+            {
+                destroyLater.RemoveAt(i);
+                RequestDestroy(target, 0f);
+            }
+        }
+        if (destroyNow.Count > 0)
+        {
+            // Destructions requested by Destroyed callbacks are taken in the same pass.
+            for (var i = 0; i < destroyNow.Count; i++)
+                DestroyTree(destroyNow[i]);
+            destroyNow.Clear();
+            Scene.ForgetDestroyedBehaviours();
+            Sequences.ForgetDestroyed();
+        }
+
+        if (requestedLoad != null)
+        {
+            var definition = requestedLoad;
+            requestedLoad = null;
+            backgroundLoad = null;
+            SwapTo(BuildScene(definition));
+            return;
+        }
+
+        if (backgroundLoad != null)
+            AdvanceBackgroundLoad(backgroundLoad);
+    }
+
+    private void AdvanceBackgroundLoad(SceneLoadOperation load)
+    {
+        if (load.Pending == null)
+        {
+            load.Pending = BuildScene(load.Definition);
+            load.Progress = 0.9f;
+            return;
+        }
+        if (!load.AllowSceneActivation)
+            return;
+        backgroundLoad = null;
+        SwapTo(load.Pending);
+        load.Pending = null;
+        load.Progress = 1f;
+        load.IsDone = true;
+    }
+
+    // ---- calling behaviours ----
+
+    internal void Invoke<T>(T target, Action<T> call)
+    {
+        if (RethrowBehaviourFaults)
+        {
+            call(target);
+            return;
+        }
+        try
+        {
+            call(target);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"fault in {Describe(target)}: {e}");
+        }
+    }
+
+    private static string Describe(object? target) => target switch
+    {
+        Behaviour b => $"{b.GetType().Name} on {b.Owner?.Name}",
+        TimedSequence s => $"a sequence of {s.Host.GetType().Name} on {s.Host.Owner?.Name}",
+        ScheduledCall c => $"{c.Name} of {c.Host.GetType().Name} on {c.Host.Owner?.Name}",
+        _ => target?.ToString() ?? "?",
+    };
+
+    // ---- physics callbacks ----
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object that it started touching another collider.</summary>
+    public void DeliverContactBegin(BoxCollider self, Contact contact)
+    {
+        var behaviours = self.Owner.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && !b.IsDestroyed)
+                Invoke((b, contact), static x => x.b.RunContactBegin(x.contact));
+        }
+    }
+
+    public void DeliverTriggerEnter(BoxCollider self, BoxCollider other)
+    {
+        var behaviours = self.Owner.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && !b.IsDestroyed)
+                Invoke((b, other), static x => x.b.RunTriggerEnter(x.other));
+        }
+    }
+
+    public void DeliverTriggerExit(BoxCollider self, BoxCollider other)
+    {
+        var behaviours = self.Owner.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && !b.IsDestroyed)
+                Invoke((b, other), static x => x.b.RunTriggerExit(x.other));
+        }
+    }
+}

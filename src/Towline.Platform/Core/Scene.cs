@@ -1,0 +1,331 @@
+using System.Numerics;
+using Towline.Platform.Physics;
+
+namespace Towline.Platform.Core;
+
+/// <summary>
+/// The objects of one loaded scene. Objects made while the scene (or a template) is being built
+/// wait to wake until the build is finished, so a builder can set every field first.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = new();
+    private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> awaitingFirstFrame = new();
+    private int constructionDepth;
+
+    internal Scene(GameRuntime runtime, SceneDefinition definition)
+    {
+        Runtime = runtime;
+        Number = definition.Number;
+        Name = definition.Name;
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public int Number { get; }
+
+    public string Name { get; }
+
+    /// <summary>The top-level objects in order.</summary>
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal List<SceneObject> RootList => roots;
+
+    internal List<Behaviour> BehaviourList => behaviours;
+
+    /// <summary>The physics world of this scene, when it has one.</summary>
+    public IPhysicsSimulation? Physics { get; set; }
+
+    public bool IsUnderConstruction => constructionDepth > 0;
+
+    // ---- making objects ----
+
+    /// <summary>A new active object at the origin, under <paramref name="parent"/> or at the root.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var obj = new SceneObject(this, name);
+        constructionDepth++;
+        try
+        {
+            roots.Add(obj);
+            if (parent != null)
+                obj.SetParent(parent, keepWorldPose: false);
+        }
+        finally
+        {
+            constructionDepth--;
+        }
+        RefreshTree(obj);
+        return obj;
+    }
+
+    /// <summary>Runs <paramref name="build"/> with waking held back, then wakes what it made.</summary>
+    public void Construct(Action build)
+    {
+        constructionDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            constructionDepth--;
+        }
+        if (constructionDepth == 0)
+            RefreshAll();
+    }
+
+    /// <summary>Builds a copy of <paramref name="template"/> at a world pose, optionally under a parent.</summary>
+    public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+    {
+        SceneObject root = null!;
+        constructionDepth++;
+        try
+        {
+            root = template.Build(this);
+            if (parent != null)
+                root.SetParent(parent, keepWorldPose: false);
+            root.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            constructionDepth--;
+        }
+        RefreshTree(root);
+        return root;
+    }
+
+    public SceneObject Instantiate(Template template, SceneObject? parent = null) =>
+        Instantiate(template, parent?.Position ?? Vector3.Zero, parent?.Rotation ?? Quaternion.Identity, parent);
+
+    // ---- destroying ----
+
+    /// <summary>Destroys the object and everything below it after the current frame.</summary>
+    public void Destroy(SceneObject obj) => Runtime.RequestDestroy(obj, 0f);
+
+    /// <summary>Destroys the object after <paramref name="delay"/> scaled seconds (and after that frame).</summary>
+    public void Destroy(SceneObject obj, float delay) => Runtime.RequestDestroy(obj, delay);
+
+    /// <summary>Keeps a top-level object (moving it to the top level if needed) through scene loads.</summary>
+    public void SurviveSceneChanges(SceneObject obj)
+    {
+        if (obj.Parent != null)
+            obj.SetParent(null);
+        obj.SurvivesSceneChanges = true;
+    }
+
+    // ---- finding ----
+
+    /// <summary>Active objects with that tag, in scene order, appended to <paramref name="into"/> (which is cleared first).</summary>
+    public void FindAllWithTag(string tag, List<SceneObject> into)
+    {
+        into.Clear();
+        foreach (var root in roots)
+            CollectTagged(root, tag, into);
+    }
+
+    public List<SceneObject> FindAllWithTag(string tag)
+    {
+        var found = new List<SceneObject>();
+        FindAllWithTag(tag, found);
+        return found;
+    }
+
+    /// <summary>The first active object with that tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var root in roots)
+        {
+            var found = FirstTagged(root, tag);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The first object (active or not) with that name anywhere in the scene, or null.</summary>
+    public SceneObject? FindByName(string name)
+    {
+        foreach (var root in roots)
+        {
+            var found = FirstNamed(root, name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>The scene's active instance of a behaviour type (the first one when there are several), or null.</summary>
+    public T? FindActive<T>() where T : Behaviour
+    {
+        foreach (var b in behaviours)
+            if (b is T match && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
+                return match;
+        return null;
+    }
+
+    /// <summary>Every live behaviour of type T whose object is active, appended to a cleared list.</summary>
+    public void FindAllActive<T>(List<T> into) where T : Behaviour
+    {
+        into.Clear();
+        foreach (var b in behaviours)
+            if (b is T match && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
+                into.Add(match);
+    }
+
+    private static void CollectTagged(SceneObject obj, string tag, List<SceneObject> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        if (obj.Tag == tag)
+            into.Add(obj);
+        foreach (var child in obj.Children)
+            CollectTagged(child, tag, into);
+    }
+
+    private static SceneObject? FirstTagged(SceneObject obj, string tag)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return null;
+        if (obj.Tag == tag)
+            return obj;
+        foreach (var child in obj.Children)
+        {
+            var found = FirstTagged(child, tag);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FirstNamed(SceneObject obj, string name)
+    {
+        if (obj.IsDestroyed)
+            return null;
+        if (obj.Name == name)
+            return obj;
+        foreach (var child in obj.Children)
+        {
+            var found = FirstNamed(child, name);
+            if (found != null)
+                return found;
+        }
+        return null;
+    }
+
+    // ---- lifecycle plumbing ----
+
+    internal void AddRoot(SceneObject obj) => roots.Add(obj);
+
+    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+
+    internal void Register(Behaviour behaviour)
+    {
+        behaviours.Add(behaviour);
+        awaitingFirstFrame.Add(behaviour);
+    }
+
+    internal void BeginConstruction() => constructionDepth++;
+
+    internal void EndConstruction() => constructionDepth--;
+
+    /// <summary>Brings every behaviour's woken and live state in line with its object's activity.</summary>
+    internal void RefreshAll()
+    {
+        for (var i = 0; i < roots.Count; i++)
+            RefreshTree(roots[i]);
+    }
+
+    /// <summary>Wakes, activates or deactivates the behaviours of <paramref name="obj"/> and below as their activity says.</summary>
+    internal void RefreshTree(SceneObject obj)
+    {
+        if (constructionDepth > 0 || obj.IsDestroyed || obj.Scene != this)
+            return;
+        var behavioursOfObject = obj.Behaviours;
+        for (var i = 0; i < behavioursOfObject.Count; i++)
+        {
+            var b = behavioursOfObject[i];
+            if (b.IsDestroyed)
+                continue;
+            if (!b.HasWoken && obj.ActiveInHierarchy)
+            {
+                b.HasWoken = true;
+                Runtime.Invoke(b, static x => x.RunWake());
+            }
+            var live = b.HasWoken && b.Enabled && obj.ActiveInHierarchy && !b.IsDestroyed;
+            if (live && !b.IsLive)
+            {
+                b.IsLive = true;
+                Runtime.Invoke(b, static x => x.RunActivated());
+            }
+            else if (!live && b.IsLive)
+            {
+                b.IsLive = false;
+                Runtime.Sequences.StopAll(b);
+                Runtime.Invoke(b, static x => x.RunDeactivated());
+            }
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            RefreshTree(children[i]);
+    }
+
+    /// <summary>Gives first frames to behaviours that are live and have not had one. Returns how many ran.</summary>
+    internal int RunFirstFrames()
+    {
+        var ran = 0;
+        var count = awaitingFirstFrame.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = awaitingFirstFrame[i];
+            if (b.IsDestroyed || b.HasRunFirstFrame || !b.IsLive)
+                continue;
+            b.HasRunFirstFrame = true;
+            ran++;
+            Runtime.Invoke(b, static x => x.RunFirstFrame());
+        }
+        awaitingFirstFrame.RemoveAll(static b => b.IsDestroyed || b.HasRunFirstFrame);
+        return ran;
+    }
+
+    internal void RunFrameSteps()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && b.HasRunFirstFrame && !b.IsDestroyed)
+                Runtime.Invoke(b, static x => x.RunFrameStep());
+        }
+    }
+
+    internal void RunPhysicsSteps()
+    {
+        var count = behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviours[i];
+            if (b.IsLive && b.HasRunFirstFrame && !b.IsDestroyed)
+                Runtime.Invoke(b, static x => x.RunPhysicsStep());
+        }
+    }
+
+    internal void ForgetDestroyedBehaviours() => behaviours.RemoveAll(static b => b.IsDestroyed);
+
+    internal void AdoptSurvivor(SceneObject obj)
+    {
+        obj.MoveToScene(this);
+        roots.Add(obj);
+        AdoptBehaviours(obj);
+    }
+
+    private void AdoptBehaviours(SceneObject obj)
+    {
+        foreach (var b in obj.Behaviours)
+            if (!b.IsDestroyed)
+                behaviours.Add(b);
+        foreach (var child in obj.Children)
+            AdoptBehaviours(child);
+    }
+}

@@ -1,0 +1,43 @@
+namespace Towline.Platform.Input;
+
+/// <summary>Everything the player did this frame, filled by the host before the frame runs.</summary>
+public sealed class InputState
+{
+    private const int KeyCount = (int)Key.F11 + 1;
+    private readonly bool[] down = new bool[KeyCount];
+    private readonly bool[] pressed = new bool[KeyCount];
+    private readonly char[] typed = new char[32];
+
+    public PointerState Pointer { get; } = new();
+
+    /// <summary>Characters typed this frame, in order.</summary>
+    public ReadOnlySpan<char> Typed => typed.AsSpan(0, TypedCount);
+
+    public int TypedCount { get; private set; }
+
+    public bool IsKeyDown(Key key) => down[(int)key];
+
+    /// <summary>The key went down this frame.</summary>
+    public bool WasKeyPressed(Key key) => pressed[(int)key];
+
+    /// <summary>Starts a new frame of key input: nothing pressed or typed yet.</summary>
+    public void BeginFrame()
+    {
+        Array.Clear(pressed);
+        TypedCount = 0;
+    }
+
+    public void SetKey(Key key, bool isDown)
+    {
+        var i = (int)key;
+        if (isDown && !down[i])
+            pressed[i] = true;
+        down[i] = isDown;
+    }
+
+    public void AddTyped(char c)
+    {
+        if (TypedCount < typed.Length)
+            typed[TypedCount++] = c;
+    }
+}

@@ -1,0 +1,281 @@
+using System.Globalization;
+using System.Text;
+using Towline.Platform.Core;
+
+namespace Towline.Platform.Storage;
+
+/// <summary>
+/// Settings and small bits of progress: 32-bit ints and texts by key. A key holds one value;
+/// setting it as the other kind replaces it, and reading it as the wrong kind gives the default.
+/// <para>
+/// Every change is written through to preferences.json at once and atomically (temp file,
+/// flush to disk, rename), so a crash leaves either the old file or the new one, never half.
+/// A damaged file is moved aside and the game starts from defaults. A folder that cannot be
+/// written is reported once and the game plays on with the values held in memory.
+/// </para>
+/// <para>
+/// Lone surrogates in keys and texts become U+FFFD when set. The file is UTF-8 and cannot hold
+/// them, and a value should read the same in this run as after a restart.
+/// </para>
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "preferences.json";
+
+    /// <summary>No real preferences come near this; a bigger file is damage, and is not read into memory.</summary>
+    internal const long MaxFileBytes = 8 * 1024 * 1024;
+
+    internal const string TempPrefix = FileName + ".tmp-";
+    internal const string DamagedPrefix = FileName + ".damaged-";
+
+    private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly DiagnosticLog log;
+    private readonly string? folder;
+
+    private PreferenceStore(string? folder, DiagnosticLog log)
+    {
+        this.folder = folder;
+        this.log = log;
+        FilePath = folder == null ? null : Path.Combine(folder, FileName);
+        IsPersistent = folder != null;
+    }
+
+    /// <summary>Raised after each Set, once the value is stored (and on disk when persistent).</summary>
+    public event Action<string>? Written;
+
+    /// <summary>False when in memory, or once the folder proved unreadable or unwritable.</summary>
+    public bool IsPersistent { get; private set; }
+
+    /// <summary>The backing file; null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    public static PreferenceStore InMemory(DiagnosticLog log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        return new PreferenceStore(null, log);
+    }
+
+    public static PreferenceStore Open(string folder, DiagnosticLog log) => Open(folder, log, TimeProvider.System);
+
+    /// <summary>The clock only names backups of damaged files.</summary>
+    internal static PreferenceStore Open(string folder, DiagnosticLog log, TimeProvider clock)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
+        var store = new PreferenceStore(folder, log);
+        if (!DataFolder.Ensure(folder, log))
+        {
+            // Ensure has already said why; one line is enough.
+            store.IsPersistent = false;
+            return store;
+        }
+        store.RemoveLeftoverTempFiles();
+        store.Load(clock);
+        return store;
+    }
+
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return values.TryGetValue(WellFormed(key), out var value) && value is int number ? number : 0;
+    }
+
+    public string GetText(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return values.TryGetValue(WellFormed(key), out var value) && value is string text ? text : "";
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+            return values.ContainsKey(WellFormed(key));
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Set(key, value);
+    }
+
+    public void SetText(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, WellFormed(value));
+    }
+
+    private void Set(string key, object value)
+    {
+        key = WellFormed(key);
+        // Checked up front so the JSON writer's own token limit is never what stops us.
+        if (key.Length > MaxFileBytes || (value is string text && text.Length > MaxFileBytes))
+            throw new ArgumentException($"preference values are limited to {MaxFileBytes} characters", nameof(value));
+        lock (gate)
+        {
+            var had = values.TryGetValue(key, out var previous);
+            values[key] = value;
+            var bytes = PreferenceFileCodec.Encode(values);
+            if (bytes.Length > MaxFileBytes)
+            {
+                // A file we would refuse to read back must never be written.
+                if (had)
+                    values[key] = previous!;
+                else
+                    values.Remove(key);
+                throw new ArgumentException($"preferences would grow to {bytes.Length} bytes, over the {MaxFileBytes} byte limit", nameof(value));
+            }
+            Save(bytes);
+        }
+        Written?.Invoke(key);
+    }
+
+    private void Save(byte[] bytes)
+    {
+        if (!IsPersistent)
+            return;
+        // A unique name keeps two writers from sharing a temp file.
+        var temp = Path.Combine(folder!, TempPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var stream = new FileStream(temp, TempFileOptions()))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // The rename itself is not flushed: a power cut may bring back the previous file, never half of one.
+            File.Move(temp, FilePath!, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            StopSaving($"could not save preferences file {FilePath}: {Reason(e)}");
+        }
+    }
+
+    private static FileStreamOptions TempFileOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+
+    private void Load(TimeProvider clock)
+    {
+        if (Directory.Exists(FilePath))
+        {
+            // Not ours to move or delete.
+            StopSaving($"preferences file {FilePath} is a folder");
+            return;
+        }
+        byte[]? bytes = null;
+        long tooBig = 0;
+        try
+        {
+            using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length > MaxFileBytes)
+                tooBig = stream.Length;
+            else
+            {
+                bytes = new byte[stream.Length];
+                stream.ReadExactly(bytes);
+            }
+        }
+        catch (FileNotFoundException)
+        {
+            log.Write($"no preferences at {FilePath} yet; starting from defaults");
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What we cannot read we must not overwrite either.
+            StopSaving($"could not read preferences file {FilePath}: {Reason(e)}");
+            return;
+        }
+
+        string problem;
+        if (bytes == null)
+            problem = $"{tooBig} bytes, over the {MaxFileBytes} byte limit";
+        else if (PreferenceFileCodec.TryDecode(bytes, out problem) is { } loaded)
+        {
+            foreach (var (key, value) in loaded)
+                values[key] = value;
+            return;
+        }
+        SetAside(problem, clock);
+    }
+
+    private void SetAside(string problem, TimeProvider clock)
+    {
+        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var backup = Path.Combine(folder!, DamagedPrefix + stamp);
+        for (var n = 2; File.Exists(backup) || Directory.Exists(backup); n++)
+            backup = Path.Combine(folder!, $"{DamagedPrefix}{stamp}-{n}");
+        try
+        {
+            File.Move(FilePath!, backup);
+            log.Write($"preferences file {FilePath} was damaged ({problem}); moved it to {backup} and started from defaults");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StopSaving($"preferences file {FilePath} was damaged ({problem}) and could not be moved aside: {Reason(e)}");
+        }
+    }
+
+    // A writer killed between creating and renaming its temp file leaves it behind. A second copy of
+    // the game saving at this very moment would see its rename fail and play on in memory: safe enough.
+    private void RemoveLeftoverTempFiles()
+    {
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder!, TempPrefix + "*"))
+                TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Harmless: they are never read, and the next save works without them gone.
+        }
+    }
+
+    private void StopSaving(string why)
+    {
+        IsPersistent = false;
+        log.Write($"{why}; settings are kept in memory for this run only");
+    }
+
+    private static string Reason(Exception e) => e.Message.TrimEnd('.');
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static string WellFormed(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (!char.IsSurrogate(text[i]))
+                continue;
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+                continue;
+            }
+            // UTF-8's replacement fallback turns each lone surrogate into U+FFFD, as the file would.
+            return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+        }
+        return text;
+    }
+}

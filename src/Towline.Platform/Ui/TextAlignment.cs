@@ -1,0 +1,8 @@
+namespace Towline.Platform.Ui;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,28 @@
+using Towline.Platform.Core;
+
+namespace Towline.Platform.Ui;
+
+/// <summary>
+/// Something drawn on the canvas. Its rectangle is relative to the nearest ancestor element
+/// (or the canvas); elements draw in scene order, parents before children.
+/// </summary>
+public abstract class UiElement : Behaviour
+{
+    public UiRect Rect { get; set; }
+
+    /// <summary>The rectangle in canvas pixels.</summary>
+    public UiRect CanvasRect
+    {
+        get
+        {
+            var rect = Rect;
+            for (var p = Owner.Parent; p != null; p = p.Parent)
+            {
+                var parentElement = p.GetBehaviour<UiElement>();
+                if (parentElement != null)
+                    return rect.Offset(parentElement.CanvasRect.X, parentElement.CanvasRect.Y);
+            }
+            return rect;
+        }
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Towline.Platform.Core;
+using Towline.Platform.Hosting;
+
+namespace Towline.Tests.Core;
+
+public class SceneObjectTests
+{
+    private readonly HeadlessHost host = new();
+
+    private Scene Empty() => host.Start(_ => { });
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void TheTaggedChildIsTheLastDirectChildWithThatTag()
+    {
+        var scene = Empty();
+        var parent = scene.CreateObject("parent");
+        var first = scene.CreateObject("first", parent);
+        first.Tag = "TiePoint";
+        scene.CreateObject("other", parent);
+        var last = scene.CreateObject("last", parent);
+        last.Tag = "TiePoint";
+        scene.CreateObject("grandchild", last).Tag = "AITiePoint";
+
+        Assert.Same(last, parent.ChildWithTag("TiePoint"));
+        Assert.Null(parent.ChildWithTag("AITiePoint")); // grandchildren are not looked at
+        Assert.Null(parent.ChildWithTag("Road"));
+        Assert.Same(first, parent.GetChild(0));
+        Assert.Same(last, parent.FindChild("last"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.GetChild(3));
+    }
+
+    [Fact]
+    public void ReparentingKeepsTheWorldPoseAndLocalPoseFollowsTheParent()
+    {
+        var scene = Empty();
+        var parent = scene.CreateObject("parent");
+        parent.Position = new Vector3(10, 0, 5);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        var obj = scene.CreateObject("obj");
+        obj.Position = new Vector3(10, 1, 8);
+
+        obj.SetParent(parent);
+        Near(new Vector3(10, 1, 8), obj.Position);
+        // Yaw 90 turns the parent's forward to world +X, so world +Z is the parent's left (-X).
+        Near(new Vector3(-3, 1, 0), obj.LocalPosition);
+
+        parent.Position += new Vector3(0, 0, 1);
+        Near(new Vector3(10, 1, 9), obj.Position);
+
+        obj.SetParent(null);
+        Near(new Vector3(10, 1, 9), obj.Position);
+        Assert.Contains(obj, scene.Roots);
+        Assert.Throws<InvalidOperationException>(() => parent.SetParent(parent));
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0, 0, 0, 1, 1, 0, 0)]
+    [InlineData(0, 90, 0, 1, 0, 0, 0, 0, -1)]
+    [InlineData(0, -90, 0, -1, 0, 0, 0, 0, 1)]
+    [InlineData(-90, 0, 0, 0, 1, 0, 1, 0, 0)]
+    public void DirectionsFollowTheEulerAngles(float x, float y, float z, float fx, float fy, float fz, float rx, float ry, float rz)
+    {
+        var obj = Empty().CreateObject("o");
+        obj.LocalEulerAngles = new Vector3(x, y, z);
+        Near(new Vector3(fx, fy, fz), obj.Forward);
+        Near(new Vector3(rx, ry, rz), obj.Right);
+        Near(Vector3.Cross(obj.Forward, obj.Right), obj.Up);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 180, 5)]
+    [InlineData(45, 270, 300)]
+    public void EulerAnglesRoundTripInDegrees(float x, float y, float z)
+    {
+        var obj = Empty().CreateObject("o");
+        obj.LocalEulerAngles = new Vector3(x, y, z);
+        var back = obj.LocalEulerAngles;
+        Assert.Equal(x, back.X, 2);
+        Assert.Equal(y, back.Y, 2);
+        Assert.Equal(z, back.Z, 2);
+    }
+
+    [Fact]
+    public void LookAtPointsForwardAtTheTarget()
+    {
+        var obj = Empty().CreateObject("o");
+        obj.Position = new Vector3(1, 2, 3);
+        obj.LookAt(new Vector3(4, 2, 7));
+        Near(Vector3.Normalize(new Vector3(3, 0, 4)), obj.Forward);
+        Near(Vector3.UnitY, obj.Up);
+    }
+
+    [Fact]
+    public void FindingByTagSeesOnlyActiveObjectsInSceneOrder()
+    {
+        var scene = Empty();
+        var a = scene.CreateObject("a");
+        a.Tag = "Player";
+        var hidden = scene.CreateObject("hidden");
+        hidden.SetActive(false);
+        scene.CreateObject("under hidden", hidden).Tag = "Player";
+        var b = scene.CreateObject("b", scene.CreateObject("holder"));
+        b.Tag = "Player";
+
+        Assert.Equal(new[] { a, b }, scene.FindAllWithTag("Player"));
+        Assert.Same(a, scene.FindWithTag("Player"));
+        a.SetActive(false);
+        Assert.Same(b, scene.FindWithTag("Player"));
+    }
+
+    [Fact]
+    public void TheActiveInstanceOfABehaviourTypeSkipsInactiveAndDestroyedOnes()
+    {
+        var scene = Empty();
+        var inactive = scene.CreateObject("inactive");
+        inactive.AddBehaviour<Recorder>();
+        inactive.SetActive(false);
+        var doomed = scene.CreateObject("doomed").AddBehaviour<Recorder>();
+        var live = scene.CreateObject("live").AddBehaviour<Recorder>();
+
+        Assert.Same(doomed, scene.FindActive<Recorder>());
+        scene.Destroy(doomed.Owner);
+        host.RunFrame();
+        Assert.Same(live, scene.FindActive<Recorder>());
+        Assert.False(Behaviour.IsAlive(doomed));
+    }
+}

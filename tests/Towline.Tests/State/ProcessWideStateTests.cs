@@ -1,0 +1,98 @@
+using Towline.Game.Ads;
+using Towline.Game.Frontend;
+using Towline.Game.Match;
+using Towline.Game.Vehicles;
+using Towline.Platform.Core;
+using Towline.Platform.Hosting;
+
+namespace Towline.Tests.State;
+
+public class ProcessWideStateTests
+{
+    [Fact]
+    public void TheSelectionAndTheMusicFlagSurviveSceneLoads()
+    {
+        var host = new HeadlessHost();
+        host.Runtime.AddScene(new SceneDefinition(1, "level", scene => scene.CreateObject("level")));
+        host.Start(scene => scene.CreateObject("menu"));
+        MainMenuHandler.currentMode = 2;
+        MainMenuHandler.selectedLevel = 7;
+        MainMenuHandler.selectedCar = 5;
+        SettingPanel.isMusicStopped = true;
+        try
+        {
+            host.Runtime.LoadScene(1);
+            host.RunFrames(2);
+            Assert.Equal("level", host.Scene.Name);
+            Assert.Equal((2, 7, 5, true), (MainMenuHandler.currentMode, MainMenuHandler.selectedLevel, MainMenuHandler.selectedCar, SettingPanel.isMusicStopped));
+        }
+        finally
+        {
+            MainMenuHandler.currentMode = MainMenuHandler.selectedLevel = MainMenuHandler.selectedCar = 0;
+            SettingPanel.isMusicStopped = false;
+        }
+    }
+
+    [Fact]
+    public void EveryRacingCarThatStartsResetsTheRopeColourToWhite()
+    {
+        PlayerCar.ropecolor = RopeColor.red;
+        var host = new HeadlessHost();
+        host.Start(scene => scene.CreateObject("car").AddBehaviour<PlayerCar>());
+        Assert.Equal(RopeColor.red, PlayerCar.ropecolor);
+        host.RunFrame();
+        Assert.Equal(RopeColor.white, PlayerCar.ropecolor);
+        Assert.Equal(3, (int)RopeColor.red);
+    }
+
+    [Fact]
+    public void AnInstancePointerToADestroyedObjectCountsAsNone()
+    {
+        GameManager.instance = null;
+        var host = new HeadlessHost();
+        host.Runtime.AddScene(new SceneDefinition(1, "level", scene => scene.CreateObject("controller").AddBehaviour<GameManager>()));
+        host.Start(scene => scene.CreateObject("controller").AddBehaviour<GameManager>());
+        var first = GameManager.instance;
+        Assert.NotNull(first);
+
+        // A second live one in the same scene does not take over.
+        var second = host.Scene.CreateObject("second").AddBehaviour<GameManager>();
+        Assert.Same(first, GameManager.instance);
+
+        host.Runtime.LoadScene(1);
+        host.RunFrame();
+        Assert.NotSame(first, GameManager.instance);
+        Assert.NotSame(second, GameManager.instance);
+        Assert.Same(host.Scene, GameManager.instance!.Scene);
+    }
+
+    [Fact]
+    public void TheMenuControllerTakesThePointerOnItsFirstFrame()
+    {
+        MainMenuHandler.instance = null;
+        var host = new HeadlessHost();
+        host.Start(scene => scene.CreateObject("menu").AddBehaviour<MainMenuHandler>());
+        Assert.Null(MainMenuHandler.instance);
+        host.RunFrame();
+        Assert.NotNull(MainMenuHandler.instance);
+        Assert.Same(host.Scene, MainMenuHandler.instance!.Scene);
+    }
+
+    [Fact]
+    public void TheAdServiceKeepsOneInstanceThatSurvivesMenuReloads()
+    {
+        AdsManagerCustom.instance = null;
+        var host = new HeadlessHost();
+        host.Runtime.AddScene(new SceneDefinition(0, "menu", scene => scene.CreateObject("ads").AddBehaviour<AdsManagerCustom>()));
+        host.Runtime.LoadSceneNow(0);
+        var service = AdsManagerCustom.instance;
+        Assert.NotNull(service);
+
+        host.Runtime.LoadScene(0);
+        host.RunFrames(2);
+
+        Assert.Same(service, AdsManagerCustom.instance);
+        Assert.False(service!.Owner.IsDestroyed);
+        Assert.Single(host.Scene.Roots, r => r.Name == "ads");
+    }
+}
