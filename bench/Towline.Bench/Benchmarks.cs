@@ -1,0 +1,10 @@
+namespace Towline.Bench;
+
+/// <summary>The list of benchmarks the runner knows.</summary>
+public static class Benchmarks
+{
+    public static readonly IFrameBenchmark[] All =
+    {
+        new HeadlessFrameBenchmark(),
+    };
+}

@@ -1,0 +1,8 @@
+namespace Towline.Bench;
+
+public interface IFrameBenchmark
+{
+    string Name { get; }
+
+    BenchResult Run();
+}
