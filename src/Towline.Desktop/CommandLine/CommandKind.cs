@@ -1,0 +1,8 @@
+namespace Towline.Desktop.CommandLine;
+
+/// <summary>What a run of the program does. Headless tools join the window here as they arrive.</summary>
+public enum CommandKind
+{
+    /// <summary>Open the game window (the default when no command is named).</summary>
+    Window,
+}

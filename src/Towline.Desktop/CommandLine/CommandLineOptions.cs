@@ -1,0 +1,26 @@
+namespace Towline.Desktop.CommandLine;
+
+/// <summary>Everything the command line asked for.</summary>
+public sealed record CommandLineOptions
+{
+    /// <summary>Frames run before the picture is taken when only --screenshot is given.</summary>
+    public const int DefaultScreenshotFrames = 120;
+
+    public CommandKind Command { get; init; } = CommandKind.Window;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>The folder for saves and the log as typed; null means the usual place.</summary>
+    public string? DataDir { get; init; }
+
+    public bool Verbose { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Where to write the canvas as a PNG, as typed; null for a normal run.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
+
+    public bool TakesScreenshot => ScreenshotPath != null;
+}

@@ -1,0 +1,46 @@
+using System.Text;
+using Raylib_cs;
+using Towline.Desktop.Rendering;
+using Towline.Platform.Input;
+
+namespace Towline.Desktop.Input;
+
+/// <summary>
+/// Copies this frame's keyboard and mouse into the game's input state. The left mouse button
+/// or a held Space is the pointer, so the game plays from the keyboard alone too.
+/// </summary>
+public static class InputSampler
+{
+    public static void Sample(InputState input, Letterbox letterbox)
+    {
+        input.BeginFrame();
+        var keys = KeyMap.Keys;
+        // A key pressed and let go between two frames is only in raylib's queue of presses;
+        // marking it down first still gives the game its press.
+        int pressed;
+        while ((pressed = (int)Raylib.GetKeyPressed()) != 0)
+        {
+            for (var i = 0; i < keys.Length; i++)
+                if ((int)keys[i].Keyboard == pressed)
+                    input.SetKey(keys[i].Key, true);
+        }
+        for (var i = 0; i < keys.Length; i++)
+            input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Keyboard));
+        input.Pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+        input.Pointer.Position = letterbox.ToCanvas(Raylib.GetMousePosition());
+        int codepoint;
+        while ((codepoint = Raylib.GetCharPressed()) != 0)
+            AddTyped(input, codepoint);
+    }
+
+    /// <summary>Adds a typed codepoint as UTF-16: one char, or a surrogate pair beyond the basic plane.</summary>
+    public static void AddTyped(InputState input, int codepoint)
+    {
+        if (!Rune.TryCreate(codepoint, out var rune) || Rune.IsControl(rune))
+            return;
+        Span<char> chars = stackalloc char[2];
+        var count = rune.EncodeToUtf16(chars);
+        for (var i = 0; i < count; i++)
+            input.AddTyped(chars[i]);
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Raylib_cs;
+using Towline.Platform.Core;
+using Towline.Platform.Ui;
+
+namespace Towline.Desktop.Rendering;
+
+/// <summary>
+/// Puts a frame together. The world is drawn at twice the canvas size and filtered down, since
+/// multisampling does not reach render textures (a machine too slow for that draws it at canvas
+/// size instead); the interface is drawn on the 1280x720 canvas over it; the canvas is then scaled
+/// into the window with black bars where the shapes differ.
+/// </summary>
+public sealed class FrameRenderer
+{
+    /// <summary>World pixels per canvas pixel along each axis: 2 averages four samples per pixel.</summary>
+    public const int FullSupersampling = 2;
+
+    private readonly SceneRenderer scene = new();
+    private readonly FontSet fonts = new();
+    private readonly UiRenderer ui;
+    private RenderTexture2D world;
+    private RenderTexture2D canvas;
+    private bool loaded;
+
+    public FrameRenderer()
+    {
+        ui = new UiRenderer(fonts);
+    }
+
+    public UiRenderer Ui => ui;
+
+    public SceneRenderer SceneDrawing => scene;
+
+    /// <summary>World pixels per canvas pixel along each axis now.</summary>
+    public int Supersampling { get; private set; } = 1;
+
+    public void Load(DiagnosticLog log)
+    {
+        UseSupersampling(FullSupersampling);
+        canvas = Raylib.LoadRenderTexture(Canvas.Width, Canvas.Height);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        scene.Load(log);
+        fonts.Load(AppContext.BaseDirectory, log);
+        // Translucent panels must blend their colour but leave the canvas opaque, or the window
+        // (and a screenshot) would show them darker than drawn.
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, 1, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        loaded = true;
+    }
+
+    public void Unload()
+    {
+        if (!loaded)
+            return;
+        fonts.Unload();
+        scene.Unload();
+        Raylib.UnloadRenderTexture(canvas);
+        if (Supersampling > 1)
+            Raylib.UnloadRenderTexture(world);
+        loaded = false;
+    }
+
+    /// <summary>Draws the world at <paramref name="factor"/> times the canvas size from the next frame (1: straight onto the canvas).</summary>
+    public void UseSupersampling(int factor)
+    {
+        factor = Math.Clamp(factor, 1, FullSupersampling);
+        if (Supersampling > 1)
+            Raylib.UnloadRenderTexture(world);
+        Supersampling = factor;
+        if (factor == 1)
+            return;
+        world = Raylib.LoadRenderTexture(Canvas.Width * factor, Canvas.Height * factor);
+        Raylib.SetTextureFilter(world.Texture, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Draws the scene and its interface on the canvas.</summary>
+    public void DrawCanvas(Scene current)
+    {
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+
+        if (Supersampling > 1)
+        {
+            Raylib.BeginTextureMode(world);
+            scene.Draw(current, world.Texture.Width, world.Texture.Height);
+            Raylib.EndTextureMode();
+            Raylib.BeginTextureMode(canvas);
+            // Render textures are stored upside down; a negative source height turns them back.
+            Raylib.DrawTexturePro(
+                world.Texture,
+                new Rectangle(0f, 0f, world.Texture.Width, -world.Texture.Height),
+                new Rectangle(0f, 0f, Canvas.Width, Canvas.Height),
+                Vector2.Zero,
+                0f,
+                Color.White);
+        }
+        else
+        {
+            Raylib.BeginTextureMode(canvas);
+            scene.Draw(current, Canvas.Width, Canvas.Height);
+        }
+        ui.Draw(current);
+        Raylib.EndTextureMode();
+
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Shows the canvas in the window, letterboxed.</summary>
+    public void Present()
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawTexturePro(
+            canvas.Texture,
+            new Rectangle(0f, 0f, Canvas.Width, -Canvas.Height),
+            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+            Vector2.Zero,
+            0f,
+            Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>Writes the canvas as it was last drawn to a PNG. False when the file could not be written.</summary>
+    public bool ExportCanvas(string path)
+    {
+        var image = Raylib.LoadImageFromTexture(canvas.Texture);
+        Raylib.ImageFlipVertical(ref image);
+        var written = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return written;
+    }
+}

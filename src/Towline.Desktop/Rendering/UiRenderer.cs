@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using Towline.Platform.Core;
+using Towline.Platform.Rendering;
+using Towline.Platform.Ui;
+
+namespace Towline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the scene's interface on the canvas: every enabled element on an active object, in scene
+/// order, depth first, parents before their children.
+/// </summary>
+public sealed class UiRenderer
+{
+    private readonly FontSet fonts;
+    private readonly TextMeasureCache measures = new();
+
+    public UiRenderer(FontSet fonts)
+    {
+        this.fonts = fonts;
+    }
+
+    public TextMeasureCache Measures => measures;
+
+    /// <summary>No extra tracking: Inter's own spacing is tuned for screen text.</summary>
+    public const float LetterSpacing = 0f;
+
+    public void Draw(Scene scene)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            DrawTree(roots[i]);
+    }
+
+    private void DrawTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var behaviours = obj.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            var b = behaviours[i];
+            if (!b.Enabled || !Behaviour.IsAlive(b))
+                continue;
+            if (b is Panel panel)
+                DrawPanel(panel);
+            else if (b is Label label)
+                DrawLabel(label);
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawTree(children[i]);
+    }
+
+    private static void DrawPanel(Panel panel)
+    {
+        var r = panel.CanvasRect;
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        var roundness = Math.Clamp(panel.Roundness, 0f, 1f);
+        if (panel.Fill.A > 0f)
+        {
+            if (roundness > 0f)
+                Raylib.DrawRectangleRounded(rect, roundness, 0, Colors.ToRaylib(panel.Fill));
+            else
+                Raylib.DrawRectangleRec(rect, Colors.ToRaylib(panel.Fill));
+        }
+        if (panel.Outline.A > 0f && panel.OutlineWidth > 0f)
+        {
+            if (roundness > 0f)
+                Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 0, panel.OutlineWidth, Colors.ToRaylib(panel.Outline));
+            else
+                Raylib.DrawRectangleLinesEx(rect, panel.OutlineWidth, Colors.ToRaylib(panel.Outline));
+        }
+    }
+
+    private void DrawLabel(Label label)
+    {
+        var text = label.Text;
+        if (string.IsNullOrEmpty(text) || label.FontSize <= 0f || label.Color.A <= 0f)
+            return;
+        var size = label.FontSize;
+        var font = fonts.For(size);
+        var measured = measures.Measure(label, text, font, size);
+        var r = label.CanvasRect;
+        var x = label.Alignment switch
+        {
+            TextAlignment.Left => r.X,
+            TextAlignment.Right => r.Right - measured.X,
+            _ => r.X + (r.Width - measured.X) / 2f,
+        };
+        var y = r.Y + (r.Height - measured.Y) / 2f;
+        // Whole canvas pixels keep the glyphs from being resampled across pixel edges.
+        var position = new Vector2(MathF.Round(x), MathF.Round(y));
+        const float spacing = LetterSpacing;
+        if (label.Shadow)
+        {
+            var offset = MathF.Max(1f, MathF.Round(size * 0.05f));
+            var shadow = new Rgba(0f, 0f, 0f, 0.45f * label.Color.A);
+            Raylib.DrawTextEx(font, text, position + new Vector2(offset, offset), size, spacing, Colors.ToRaylib(shadow));
+        }
+        Raylib.DrawTextEx(font, text, position, size, spacing, Colors.ToRaylib(label.Color));
+    }
+}

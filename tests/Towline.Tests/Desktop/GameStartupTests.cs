@@ -1,0 +1,55 @@
+using Towline.Desktop.CommandLine;
+using Towline.Desktop.Hosting;
+using Towline.Game.Scenes;
+using Towline.Platform.Core;
+using Towline.Platform.Storage;
+
+namespace Towline.Tests.Desktop;
+
+public sealed class GameStartupTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "towline-startup-" + Guid.NewGuid().ToString("N"), "data");
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void TheDataFolderIsMadeAndTheLogWrittenThere()
+    {
+        var log = new DiagnosticLog();
+
+        var resolved = GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder, Verbose = true }, log);
+        log.Write("a line after start-up");
+        log.Close();
+
+        Assert.Equal(Path.GetFullPath(folder), resolved);
+        Assert.True(log.Verbose);
+        var logFile = Path.Combine(folder, GameStartup.LogFileName);
+        Assert.Equal(logFile, log.FilePath);
+        Assert.Contains("a line after start-up", File.ReadAllText(logFile));
+    }
+
+    [Fact]
+    public void TheGameStartsOnItsFirstSceneWithSavedProgressAndForgivesFaults()
+    {
+        var log = new DiagnosticLog();
+        GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log);
+
+        var runtime = GameStartup.CreateRuntime(folder, log);
+        runtime.Preferences.SetInt("startup-test", 7);
+        log.Close();
+
+        Assert.False(runtime.RethrowBehaviourFaults);
+        Assert.Equal(GameScenes.FirstScene, runtime.Scene.Number);
+        Assert.True(runtime.Preferences.IsPersistent);
+        Assert.Equal(7, PreferenceStore.Open(folder, new DiagnosticLog()).GetInt("startup-test"));
+    }
+}
