@@ -1,0 +1,172 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Towline.Platform.Core;
+
+namespace Towline.Platform.Packages;
+
+/// <summary>How far a player got with a level: the three progression events the game reports.</summary>
+public enum ProgressionStatus
+{
+    Start,
+    Complete,
+    Fail,
+}
+
+/// <summary>One progression event as it was recorded.</summary>
+public readonly record struct AnalyticsEvent(DateTimeOffset Time, ProgressionStatus Status, string Text);
+
+/// <summary>
+/// Progression events for the player's own record: each one is one JSON line appended to
+/// analytics.jsonl in the data folder (nothing leaves the machine). Events are rare, so each is
+/// written by opening, appending and closing the file, and a crash cannot lose more than the one
+/// being written.
+/// <para>
+/// An event sent before <see cref="Initialize"/> is kept, not dropped: it is written to the file,
+/// with its original time, when the client is initialised, and the log then says it came early.
+/// A file that cannot be written is reported once per kind of failure, and the game plays on.
+/// </para>
+/// </summary>
+public static class AnalyticsClient
+{
+    public const string FileName = "analytics.jsonl";
+
+    /// <summary>How many of the latest events are kept in memory.</summary>
+    public const int KeptEvents = 200;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // The file is UTF-8 JSON lines read by people and tools, not embedded in a web page,
+        // so letters beyond ASCII stay readable instead of becoming \u escapes.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    private static readonly List<AnalyticsEvent> events = new();
+    private static readonly List<AnalyticsEvent> early = new();
+    private static readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private static readonly object gate = new();
+    private static GameRuntime? runtime;
+
+    /// <summary>The latest events, oldest first, whether or not they reached the file.</summary>
+    public static IReadOnlyList<AnalyticsEvent> Events
+    {
+        get
+        {
+            lock (gate)
+                return events.ToArray();
+        }
+    }
+
+    public static bool IsInitialized => runtime != null;
+
+    /// <summary>The file events go to; null before initialisation or when the game writes nothing to disk.</summary>
+    public static string? FilePath { get; private set; }
+
+    /// <summary>Where the event times come from; tests set a fixed one.</summary>
+    internal static TimeProvider Time { get; set; } = TimeProvider.System;
+
+    /// <summary>
+    /// Starts writing to the runtime's data folder (memory only when it has none). Calling it again with
+    /// the same runtime does nothing; with another runtime (a test's fresh one) the client moves to it.
+    /// </summary>
+    public static void Initialize(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        lock (gate)
+        {
+            if (ReferenceEquals(AnalyticsClient.runtime, runtime))
+                return;
+            AnalyticsClient.runtime = runtime;
+            FilePath = runtime.DataFolder == null ? null : Path.Combine(runtime.DataFolder, FileName);
+            reportedFailures.Clear();
+            foreach (var e in early)
+            {
+                runtime.Log.Write($"analytics event before initialisation: {StatusText(e.Status)} \"{e.Text}\"");
+                Append(e);
+            }
+            early.Clear();
+        }
+    }
+
+    /// <summary>Records a progression event: kept in memory and appended to the file. Never throws.</summary>
+    public static void Progression(ProgressionStatus status, string text)
+    {
+        var e = new AnalyticsEvent(Time.GetUtcNow(), status, Clean(text ?? ""));
+        lock (gate)
+        {
+            if (events.Count >= KeptEvents)
+                events.RemoveAt(0);
+            events.Add(e);
+            if (runtime == null)
+                early.Add(e);
+            else
+                Append(e);
+        }
+    }
+
+    /// <summary>Forgets everything, as at the start of the process.</summary>
+    internal static void Reset()
+    {
+        lock (gate)
+        {
+            events.Clear();
+            early.Clear();
+            reportedFailures.Clear();
+            runtime = null;
+            FilePath = null;
+            Time = TimeProvider.System;
+        }
+    }
+
+    /// <summary>The event as one line of JSON, with its newline.</summary>
+    internal static byte[] Line(AnalyticsEvent e)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteString("status", StatusText(e.Status));
+            json.WriteString("event", e.Text);
+            json.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    private static void Append(AnalyticsEvent e)
+    {
+        if (FilePath == null)
+            return;
+        try
+        {
+            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(Line(e));
+        }
+        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        {
+            // A full disk fails every event the same way; one line says it, not hundreds.
+            var kind = failure.GetType().Name;
+            if (reportedFailures.Add(kind))
+                runtime?.Log.Write($"analytics could not write {FilePath}: {failure.Message}; events are kept in memory only");
+        }
+    }
+
+    private static string StatusText(ProgressionStatus status) => status switch
+    {
+        ProgressionStatus.Start => "start",
+        ProgressionStatus.Complete => "complete",
+        ProgressionStatus.Fail => "fail",
+        _ => ((int)status).ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>A lone surrogate cannot be written as UTF-8; it becomes U+FFFD, as it would in the file.</summary>
+    private static string Clean(string text)
+    {
+        foreach (var c in text)
+            if (char.IsSurrogate(c))
+                return Encoding.UTF8.GetString(Encoding.UTF8.GetBytes(text));
+        return text;
+    }
+}
