@@ -31,6 +31,9 @@ public sealed class GameRuntime
         Preferences = PreferenceStore.InMemory(log);
     }
 
+    /// <summary>The folder for saves, logs and other files the game writes; null when nothing goes to disk.</summary>
+    public string? DataFolder { get; set; }
+
     /// <summary>The saved progress. In memory until the host opens the player's file.</summary>
     public PreferenceStore Preferences { get; set; }
 

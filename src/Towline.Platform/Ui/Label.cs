@@ -15,4 +15,6 @@ public sealed class Label : UiElement
 
     /// <summary>A dark copy drawn slightly offset so text reads on any background.</summary>
     public bool Shadow { get; set; } = true;
+
+    public override bool BlocksPointer => false;
 }

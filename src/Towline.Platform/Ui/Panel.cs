@@ -13,4 +13,7 @@ public sealed class Panel : UiElement
     public Rgba Outline { get; set; } = Rgba.Clear;
 
     public float OutlineWidth { get; set; } = 2f;
+
+    /// <summary>An invisible panel (a layout container) lets the pointer through.</summary>
+    public override bool BlocksPointer => Fill.A > 0.01f || Outline.A > 0.01f;
 }

@@ -10,6 +10,9 @@ public abstract class UiElement : Behaviour
 {
     public UiRect Rect { get; set; }
 
+    /// <summary>Whether the element catches the pointer, hiding what lies under it. Labels let it through.</summary>
+    public virtual bool BlocksPointer => true;
+
     /// <summary>The rectangle in canvas pixels.</summary>
     public UiRect CanvasRect
     {

@@ -1,0 +1,82 @@
+using Towline.Platform.Rendering;
+
+namespace Towline.Platform.Ui;
+
+/// <summary>
+/// A clickable rectangle with a caption. A click is a press and a release both inside the button;
+/// listeners run in the order they were added. A button that is not interactable is drawn dimmed
+/// and ignores the pointer.
+/// </summary>
+public sealed class Button : UiElement
+{
+    private readonly List<Action> listeners = new();
+    private bool pressedInside;
+
+    public string Text { get; set; } = "";
+
+    public float FontSize { get; set; } = 30f;
+
+    public Rgba Fill { get; set; } = new(0.98f, 0.76f, 0.16f);
+
+    public Rgba TextColor { get; set; } = new(0.12f, 0.1f, 0.08f);
+
+    public float Roundness { get; set; } = 0.45f;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The pointer is over the button (for the hover look).</summary>
+    public bool IsHovered { get; private set; }
+
+    /// <summary>The pointer went down on the button and is still held (for the pressed look).</summary>
+    public bool IsPressed => pressedInside && Runtime.Input.Pointer.IsDown;
+
+    /// <summary>Set by the frame step when the pointer went down on this button this frame.</summary>
+    public bool PressedThisFrame { get; private set; }
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs the listeners as a click would.</summary>
+    public void Click()
+    {
+        if (!Interactable || !IsActiveAndEnabled)
+            return;
+        // Listeners may add or remove listeners; walk the ones present at the click.
+        var count = listeners.Count;
+        for (var i = 0; i < count && i < listeners.Count; i++)
+            listeners[i]();
+    }
+
+    protected override void Deactivated()
+    {
+        pressedInside = false;
+        IsHovered = false;
+        PressedThisFrame = false;
+    }
+
+    protected override void FrameStep()
+    {
+        var pointer = Runtime.Input.Pointer;
+        var rect = CanvasRect;
+        IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y);
+        PressedThisFrame = false;
+        if (!Interactable)
+        {
+            pressedInside = false;
+            return;
+        }
+        if (pointer.WentDown && IsHovered && UiHitTest.IsTopmost(this))
+        {
+            pressedInside = true;
+            PressedThisFrame = true;
+        }
+        if (pointer.WentUp)
+        {
+            var clicked = pressedInside && IsHovered;
+            pressedInside = false;
+            if (clicked)
+                Click();
+        }
+    }
+}
