@@ -25,7 +25,7 @@ public static class GameStartup
     public static GameRuntime CreateRuntime(string folder, DiagnosticLog log)
     {
         // A shipped game logs a fault in a behaviour and plays on.
-        var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false };
+        var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder };
         runtime.Preferences = PreferenceStore.Open(folder, log);
         GameScenes.AddTo(runtime);
         runtime.LoadSceneNow(GameScenes.FirstScene);

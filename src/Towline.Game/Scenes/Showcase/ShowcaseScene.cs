@@ -21,13 +21,15 @@ public static class ShowcaseScene
 
     public static void Build(Scene scene)
     {
-        Shapes.Box(scene, "Ground", null, new Vector3(0f, -0.06f, RoadLength / 2f), new Vector3(160f, 0.1f, RoadLength + 120f), Palette.Grass);
+        Shapes.Box(scene, "Ground", null, new Vector3(0f, -0.06f, RoadLength / 2f), new Vector3(600f, 0.1f, RoadLength + 600f), Palette.Grass);
         Shapes.Box(scene, "Road", null, new Vector3(0f, 0f, RoadLength / 2f), new Vector3(8f, 0.04f, RoadLength + 120f), Palette.Asphalt);
-        for (var z = -50f; z < RoadLength + 60f; z += 6f)
+        var stripe = 0;
+        for (var z = -50f; z < RoadLength + 60f; z += 6f, stripe++)
         {
+            var kerb = stripe % 2 == 0 ? Palette.Kerb : Palette.RoadLine;
             Shapes.Box(scene, "Line", null, new Vector3(0f, 0.03f, z), new Vector3(0.18f, 0.02f, 2.6f), Palette.RoadLine);
-            Shapes.Box(scene, "Kerb", null, new Vector3(-4.1f, 0.05f, z), new Vector3(0.25f, 0.1f, 3f), z % 12f == 0f ? Palette.Kerb : Palette.RoadLine);
-            Shapes.Box(scene, "Kerb", null, new Vector3(4.1f, 0.05f, z + 3f), new Vector3(0.25f, 0.1f, 3f), z % 12f == 0f ? Palette.Kerb : Palette.RoadLine);
+            Shapes.Box(scene, "Kerb", null, new Vector3(-4.1f, 0.05f, z), new Vector3(0.25f, 0.1f, 6f), kerb);
+            Shapes.Box(scene, "Kerb", null, new Vector3(4.1f, 0.05f, z), new Vector3(0.25f, 0.1f, 6f), kerb);
         }
         var random = new Random(7);
         for (var z = -40f; z < RoadLength + 60f; z += 9f)
@@ -63,8 +65,8 @@ public static class ShowcaseScene
         camera.FieldOfView = 50f;
         var follow = cameraObject.AddBehaviour<ShowcaseFollow>();
         follow.Target = car;
-        follow.Offset = new Vector3(7.5f, 3.4f, -6f);
-        follow.LookOffset = new Vector3(0f, 0.5f, -3.6f);
+        follow.Offset = new Vector3(9f, 4.5f, -8f);
+        follow.LookOffset = new Vector3(0f, 0.4f, -3.8f);
 
         Title(scene);
     }
