@@ -6,5 +6,6 @@ public static class Benchmarks
     public static readonly IFrameBenchmark[] All =
     {
         new HeadlessFrameBenchmark(),
+        new PhysicsFrameBenchmark(),
     };
 }

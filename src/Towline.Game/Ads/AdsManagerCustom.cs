@@ -3,10 +3,17 @@ using Towline.Platform.Core;
 
 namespace Towline.Game.Ads;
 
-/// <summary>The ad service: one per process, surviving scene loads.</summary>
+/// <summary>
+/// The ad service: one per process, surviving scene loads. Requests try the networks in their
+/// fall-back order and skip any that has nothing ready; this desktop build has no ad networks
+/// installed, so every request is skipped and said so in the log.
+/// </summary>
 public sealed class AdsManagerCustom : Behaviour
 {
     public static AdsManagerCustom? instance;
+
+    /// <summary>The requests received, newest last (the log keeps the same record).</summary>
+    public List<string> Requests { get; } = new();
 
     protected override void Wake()
     {
@@ -18,5 +25,19 @@ public sealed class AdsManagerCustom : Behaviour
         }
         instance = this;
         Scene.SurviveSceneChanges(Owner);
+    }
+
+    public void HideBanner() => Skip("HideBanner");
+
+    public void ShowPrimaryInterstitial() => Skip("ShowPrimaryInterstitial");
+
+    public void ShowSecondaryInterstitial() => Skip("ShowSecondaryInterstitial");
+
+    public void ShowTertiaryInterstital() => Skip("ShowTertiaryInterstital");
+
+    internal void Skip(string request)
+    {
+        Requests.Add(request);
+        Log.Write($"ad service: {request} skipped, no ad network is ready");
     }
 }

@@ -17,6 +17,7 @@ public sealed class GameRuntime
     private readonly Dictionary<int, SceneDefinition> scenesByNumber = new();
     private readonly Dictionary<string, SceneDefinition> scenesByName = new(StringComparer.Ordinal);
     private readonly List<SceneObject> destroyNow = new();
+    private readonly List<Behaviour> behavioursToDestroy = new();
     private readonly List<(SceneObject Target, double DueAt)> destroyLater = new();
     private readonly List<SceneObject> survivors = new();
     private SceneDefinition? requestedLoad;
@@ -151,6 +152,27 @@ public sealed class GameRuntime
         }
     }
 
+    internal void RequestDestroy(Behaviour behaviour)
+    {
+        if (!behaviour.IsDestroyed && !behavioursToDestroy.Contains(behaviour))
+            behavioursToDestroy.Add(behaviour);
+    }
+
+    private void DestroyBehaviour(Behaviour b)
+    {
+        if (b.IsDestroyed)
+            return;
+        if (b.IsLive)
+        {
+            b.IsLive = false;
+            Invoke(b, static x => x.RunDeactivated());
+        }
+        if (b.HasWoken)
+            Invoke(b, static x => x.RunDestroyed());
+        b.IsDestroyed = true;
+        b.Owner.RemoveBehaviourEntry(b);
+    }
+
     private void DestroyTree(SceneObject obj)
     {
         if (obj.IsDestroyed)
@@ -230,6 +252,14 @@ public sealed class GameRuntime
                 destroyLater.RemoveAt(i);
                 RequestDestroy(target, 0f);
             }
+        }
+        if (behavioursToDestroy.Count > 0)
+        {
+            for (var i = 0; i < behavioursToDestroy.Count; i++)
+                DestroyBehaviour(behavioursToDestroy[i]);
+            behavioursToDestroy.Clear();
+            Scene.ForgetDestroyedBehaviours();
+            Sequences.ForgetDestroyed();
         }
         if (destroyNow.Count > 0)
         {

@@ -107,6 +107,9 @@ public sealed class Scene
     /// <summary>Destroys the object after <paramref name="delay"/> scaled seconds (and after that frame).</summary>
     public void Destroy(SceneObject obj, float delay) => Runtime.RequestDestroy(obj, delay);
 
+    /// <summary>Removes one behaviour from its object after the current frame.</summary>
+    public void DestroyBehaviour(Behaviour behaviour) => Runtime.RequestDestroy(behaviour);
+
     /// <summary>Keeps a top-level object (moving it to the top level if needed) through scene loads.</summary>
     public void SurviveSceneChanges(SceneObject obj)
     {

@@ -181,7 +181,7 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveBehaviourEntries() => behaviours.Clear();
+    internal void RemoveBehaviourEntry(Behaviour behaviour) => behaviours.Remove(behaviour);
 
     // ---- pose ----
 

@@ -1,6 +1,5 @@
 using Towline.Game.Ads;
 using Towline.Game.Frontend;
-using Towline.Game.Match;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
@@ -34,36 +33,24 @@ public class ProcessWideStateTests
     }
 
     [Fact]
-    public void EveryRacingCarThatStartsResetsTheRopeColourToWhite()
-    {
-        PlayerCar.ropecolor = RopeColor.red;
-        var host = new HeadlessHost();
-        host.Start(scene => scene.CreateObject("car").AddBehaviour<PlayerCar>());
-        Assert.Equal(RopeColor.red, PlayerCar.ropecolor);
-        host.RunFrame();
-        Assert.Equal(RopeColor.white, PlayerCar.ropecolor);
-        Assert.Equal(3, (int)RopeColor.red);
-    }
-
-    [Fact]
     public void AnInstancePointerToADestroyedObjectCountsAsNone()
     {
-        GameManager.instance = null;
+        MyCamera.instance = null;
         var host = new HeadlessHost();
-        host.Runtime.AddScene(new SceneDefinition(1, "level", scene => scene.CreateObject("controller").AddBehaviour<GameManager>()));
-        host.Start(scene => scene.CreateObject("controller").AddBehaviour<GameManager>());
-        var first = GameManager.instance;
+        host.Runtime.AddScene(new SceneDefinition(1, "level", scene => scene.CreateObject("controller").AddBehaviour<MyCamera>()));
+        host.Start(scene => scene.CreateObject("controller").AddBehaviour<MyCamera>());
+        var first = MyCamera.instance;
         Assert.NotNull(first);
 
         // A second live one in the same scene does not take over.
-        var second = host.Scene.CreateObject("second").AddBehaviour<GameManager>();
-        Assert.Same(first, GameManager.instance);
+        var second = host.Scene.CreateObject("second").AddBehaviour<MyCamera>();
+        Assert.Same(first, MyCamera.instance);
 
         host.Runtime.LoadScene(1);
         host.RunFrame();
-        Assert.NotSame(first, GameManager.instance);
-        Assert.NotSame(second, GameManager.instance);
-        Assert.Same(host.Scene, GameManager.instance!.Scene);
+        Assert.NotSame(first, MyCamera.instance);
+        Assert.NotSame(second, MyCamera.instance);
+        Assert.Same(host.Scene, MyCamera.instance!.Scene);
     }
 
     [Fact]

@@ -1,0 +1,21 @@
+namespace Towline.Game.Ads;
+
+/// <summary>Ad calls from gameplay: they go to the live ad service when there is one and do nothing otherwise.</summary>
+public static class AdRequests
+{
+    private static AdsManagerCustom? Service => State.LiveInstance.Exists(AdsManagerCustom.instance) ? AdsManagerCustom.instance : null;
+
+    private static SecondaryNetworkManager? Secondary => Service?.Owner.GetBehaviour<SecondaryNetworkManager>();
+
+    public static void HideBanner() => Service?.HideBanner();
+
+    public static void LoadSecondaryBanner() => Secondary?.LoadSecondaryBanner();
+
+    public static void HideSecondaryBanner() => Secondary?.HideBanner();
+
+    public static void ShowPrimaryInterstitial() => Service?.ShowPrimaryInterstitial();
+
+    public static void ShowSecondaryInterstitial() => Service?.ShowSecondaryInterstitial();
+
+    public static void ShowTertiaryInterstitial() => Service?.ShowTertiaryInterstital();
+}
