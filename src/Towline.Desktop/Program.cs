@@ -28,6 +28,7 @@ public static class Program
             return options.Command switch
             {
                 CommandKind.Window => GameWindow.Run(options, log),
+                CommandKind.Simulate => SimulateCommand.Run(options, log),
                 _ => throw new InvalidOperationException($"no runner for {options.Command}"),
             };
         }

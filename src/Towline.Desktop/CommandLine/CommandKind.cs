@@ -5,4 +5,7 @@ public enum CommandKind
 {
     /// <summary>Open the game window (the default when no command is named).</summary>
     Window,
+
+    /// <summary>Play one level headless with a scripted driver and print the result as JSON.</summary>
+    Simulate,
 }

@@ -23,4 +23,18 @@ public sealed record CommandLineOptions
     public int ScreenshotFrames { get; init; } = DefaultScreenshotFrames;
 
     public bool TakesScreenshot => ScreenshotPath != null;
+
+    /// <summary>The mode to start in (1 racing, 2 tug, 3 story), or null for the usual start.</summary>
+    public int? Mode { get; init; }
+
+    /// <summary>The level to start, as shown to the player (from 1); with --mode.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>The car to drive, 0 to 7; with --mode.</summary>
+    public int? Car { get; init; }
+
+    /// <summary>The scripted driver of a simulated level.</summary>
+    public string? Driver { get; init; }
+
+    public float? MaxSeconds { get; init; }
 }

@@ -4,8 +4,7 @@ namespace Towline.Desktop.CommandLine;
 
 /// <summary>
 /// Reads the command line left to right. Options take their value as the next word or after
-/// '='. A bare word in first place names a command; none exist yet besides the window, so any
-/// such word is an error until the headless tools are added to <see cref="ParseCommand"/>.
+/// '='. A bare word in first place names a command (simulate); without one the window opens.
 /// </summary>
 public static class CommandLineParser
 {
@@ -52,6 +51,11 @@ public static class CommandLineParser
                 case "--data-dir":
                 case "--screenshot":
                 case "--frames":
+                case "--mode":
+                case "--level":
+                case "--car":
+                case "--driver":
+                case "--max-seconds":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -62,7 +66,13 @@ public static class CommandLineParser
                     }
                     if (value.Length == 0)
                         return ParseResult.Failure($"{name} needs a value");
-                    if (name == "--data-dir")
+                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--max-seconds")
+                    {
+                        var error = LevelChoice.Apply(name, value, ref options);
+                        if (error != null)
+                            return ParseResult.Failure(error);
+                    }
+                    else if (name == "--data-dir")
                         options = options with { DataDir = value };
                     else if (name == "--screenshot")
                         options = options with { ScreenshotPath = value };
@@ -82,12 +92,16 @@ public static class CommandLineParser
 
         if (framesGiven && options.ScreenshotPath == null)
             return ParseResult.Failure("--frames only counts with --screenshot");
+        var choiceError = LevelChoice.Check(options);
+        if (choiceError != null)
+            return ParseResult.Failure(choiceError);
         return ParseResult.Success(options);
     }
 
     /// <summary>The command a bare first word names, or null. Later tools (simulate) are matched here.</summary>
     private static CommandKind? ParseCommand(string word) => word switch
     {
+        "simulate" => CommandKind.Simulate,
         _ => null,
     };
 }

@@ -99,6 +99,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Set by the first outcome (won, lost or offer); later arrivals at the finish change nothing.</summary>
     public bool isLevelDecided;
 
+    /// <summary>How the level was decided, once it was.</summary>
+    public MatchOutcome outcome;
+
     private Progress Progress => new(Runtime.Preferences);
 
     protected override void Wake()
@@ -322,7 +325,7 @@ public sealed class GameManager : Behaviour
 
     public void LevelComplete()
     {
-        if (!Decide("won"))
+        if (!Decide(MatchOutcome.Won))
             return;
         if (selectedMode == 1)
         {
@@ -338,7 +341,7 @@ public sealed class GameManager : Behaviour
 
     public void LevelFailed()
     {
-        if (!Decide("lost"))
+        if (!Decide(MatchOutcome.Lost))
             return;
         StartSequence(FailedPannelWaitTime());
         SendResult(ProgressionStatus.Fail);
@@ -348,14 +351,15 @@ public sealed class GameManager : Behaviour
     /// The first outcome decides the level. A second one (say the player's towed car crossing the line
     /// after the opponent's) would otherwise pay a lost level or show both panels.
     /// </summary>
-    private bool Decide(string outcome)
+    private bool Decide(MatchOutcome result)
     {
         if (isLevelDecided)
         {
-            Log.Write($"level already decided; a later {outcome} is ignored");
+            Log.Write($"level already decided; a later {result} is ignored");
             return false;
         }
         isLevelDecided = true;
+        outcome = result;
         return true;
     }
 
@@ -411,7 +415,7 @@ public sealed class GameManager : Behaviour
 
     public void ShowUnlockNewCarCanvas()
     {
-        if (!Decide("offer"))
+        if (!Decide(MatchOutcome.Won))
             return;
         mode1Cam.SetActive(false);
         environment_Parent.SetActive(false);

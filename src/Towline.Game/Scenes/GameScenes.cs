@@ -1,3 +1,4 @@
+using Towline.Game.Scenes.Match;
 using Towline.Game.Scenes.Showcase;
 using Towline.Platform.Core;
 
@@ -12,5 +13,6 @@ public static class GameScenes
     public static void AddTo(GameRuntime runtime)
     {
         runtime.AddScene(ShowcaseScene.Definition(FirstScene));
+        runtime.AddScene(MatchScene.Definition());
     }
 }

@@ -31,6 +31,12 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>
+    /// Makes the clip on first play when no clip is set, so a scene loads without synthesising
+    /// sounds it may never play.
+    /// </summary>
+    public Func<SoundClip>? MakeClip { get; set; }
+
     /// <summary>Repeat the clip until stopped. Read when playing starts.</summary>
     public bool Loop { get; set; }
 
@@ -60,6 +66,8 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays the clip from its start, restarting it when it is already playing.</summary>
     public void Play()
     {
+        if (clip == null && MakeClip != null && IsActiveAndEnabled)
+            clip = MakeClip();
         if (clip == null)
         {
             if (!warnedNoClip && Owner != null)

@@ -55,6 +55,17 @@ public sealed class GameRuntime
     /// </summary>
     public bool RethrowBehaviourFaults { get; set; } = true;
 
+    /// <summary>Set when the game asked to quit; the host closes after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the application after the current frame.</summary>
+    public void RequestQuit()
+    {
+        if (!QuitRequested)
+            Log.Write("quit requested");
+        QuitRequested = true;
+    }
+
     /// <summary>Raised after a new scene has replaced the old one and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 

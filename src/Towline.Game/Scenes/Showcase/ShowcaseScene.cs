@@ -63,6 +63,7 @@ public static class ShowcaseScene
         var camera = cameraObject.AddBehaviour<Camera>();
         camera.Background = Palette.Sky;
         camera.FieldOfView = 50f;
+        cameraObject.AddBehaviour<QuitOnEscape>();
         var follow = cameraObject.AddBehaviour<ShowcaseFollow>();
         follow.Target = car;
         follow.Offset = new Vector3(9f, 4.5f, -8f);

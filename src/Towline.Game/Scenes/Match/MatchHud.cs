@@ -1,0 +1,116 @@
+using Towline.Game.Match;
+using Towline.Game.Scenes.Ui;
+using Towline.Platform.Core;
+using Towline.Platform.Rendering;
+using Towline.Platform.Ui;
+
+namespace Towline.Game.Scenes.Match;
+
+/// <summary>The racing interface: level text, the rope meter with its arrow, the danger sign, pause, and the result panels.</summary>
+public static class MatchHud
+{
+    /// <summary>Length of the rope meter bar; the arrow runs along it as the rope goes from 0 to 8.</summary>
+    public const float MeterLength = 540f;
+
+    public sealed record Hud(
+        SceneObject Canvas, SceneObject Racing, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
+        Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel);
+
+    public static Hud Build(Scene scene, Func<GameManager> game)
+    {
+        var canvas = UiFactory.Group(scene, "GameplayCanvas", null, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
+        var racing = UiFactory.Group(scene, "RacingHud", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
+
+        UiFactory.Panel(scene, "LevelBack", racing, UiRect.Centered(Canvas.Width / 2f, 44f, 260f, 58f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
+        var levelText = UiFactory.Label(scene, "LevelText", racing, UiRect.Centered(Canvas.Width / 2f, 44f, 260f, 58f), "LEVEL 1", 38f, UiFactory.Gold);
+
+        var arrow = Meter(scene, racing);
+
+        var danger = scene.CreateObject("DangerSign", racing);
+        var dangerPanel = danger.AddBehaviour<Panel>();
+        dangerPanel.Rect = UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 150f, 240f, 54f);
+        dangerPanel.Fill = UiFactory.Bad;
+        dangerPanel.Roundness = 0.5f;
+        dangerPanel.Outline = Rgba.White;
+        UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), "! ROPE DANGER !", 28f);
+        danger.SetActive(false);
+
+        var pause = UiFactory.Button(scene, "PauseButton", racing, new UiRect(Canvas.Width - 96f, 18f, 76f, 64f), "II", Rgba.FromBytes(245, 245, 245), () => game().PauseBtnPress(), 34f);
+
+        var pausePanel = PausePanel(scene, canvas, game);
+        var winPanel = WinPanel(scene, canvas, game);
+        var losePanel = LosePanel(scene, canvas, game);
+        racing.SetActive(false);
+        return new Hud(canvas, racing, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel);
+    }
+
+    /// <summary>The meter: white while the rope is slack, yellow from 5, red from 6, with the arrow above.</summary>
+    private static UiElement Meter(Scene scene, SceneObject parent)
+    {
+        var x = (Canvas.Width - MeterLength) / 2f;
+        var root = UiFactory.Group(scene, "RopeMeter", parent, new UiRect(x, Canvas.Height - 78f, MeterLength, 30f));
+        UiFactory.Panel(scene, "Frame", root, new UiRect(-6f, -6f, MeterLength + 12f, 42f), new Rgba(0f, 0f, 0f, 0.5f), 0.5f);
+        var scale = MeterLength / 8f;
+        UiFactory.Panel(scene, "Slack", root, new UiRect(0f, 6f, 5f * scale, 18f), Rgba.White, 0.5f);
+        UiFactory.Panel(scene, "Tight", root, new UiRect(5f * scale, 6f, scale, 18f), Rgba.Yellow, 0f);
+        UiFactory.Panel(scene, "Danger", root, new UiRect(6f * scale, 6f, 2f * scale, 18f), Rgba.Red, 0.5f);
+        UiFactory.Label(scene, "Caption", root, new UiRect(0f, -40f, MeterLength, 30f), "ROPE", 22f, new Rgba(1f, 1f, 1f, 0.85f));
+
+        // The arrow's own rectangle is a point on the bar; what is drawn sits centred on it.
+        var arrowObject = scene.CreateObject("Arrow", root);
+        var arrow = arrowObject.AddBehaviour<Panel>();
+        arrow.Rect = new UiRect(0f, 0f, 0f, 0f);
+        arrow.Fill = Rgba.Clear;
+        var needle = UiFactory.Panel(scene, "Needle", arrowObject, new UiRect(-7f, -12f, 14f, 54f), Rgba.FromBytes(30, 30, 34), 0.6f);
+        needle.Outline = Rgba.White;
+        return arrow;
+    }
+
+    private static SceneObject PausePanel(Scene scene, SceneObject canvas, Func<GameManager> game)
+    {
+        var (root, card) = UiFactory.Dialog(scene, "PausePanel", canvas, 460f, 400f);
+        UiFactory.Label(scene, "Title", card, new UiRect(0f, 26f, 460f, 70f), "PAUSED", 56f, UiFactory.Gold);
+        UiFactory.Button(scene, "Resume", card, new UiRect(80f, 120f, 300f, 70f), "RESUME", UiFactory.Good, () => game().ResumeBtnPress());
+        UiFactory.Button(scene, "Restart", card, new UiRect(80f, 205f, 300f, 70f), "RESTART", UiFactory.Neutral, () => game().PlayAgainBtn());
+        UiFactory.Button(scene, "Home", card, new UiRect(80f, 290f, 300f, 70f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject WinPanel(Scene scene, SceneObject canvas, Func<GameManager> game)
+    {
+        var (root, card) = UiFactory.Dialog(scene, "WinPanel", canvas, 620f, 430f);
+        UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL COMPLETE!", 58f, UiFactory.Gold);
+        UiFactory.Label(scene, "Reward", card, new UiRect(0f, 112f, 620f, 50f), "+" + GameManager.WinReward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS", 40f, UiFactory.Good);
+        var total = UiFactory.Label(scene, "Total", card, new UiRect(0f, 166f, 620f, 40f), "", 28f, new Rgba(1f, 1f, 1f, 0.8f));
+        card.AddBehaviour<CoinTotalLabel>().label = total;
+        UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f);
+        UiFactory.Button(scene, "Replay", card, new UiRect(60f, 330f, 240f, 64f), "REPLAY", UiFactory.Neutral, () => game().PlayAgainBtn());
+        UiFactory.Button(scene, "Home", card, new UiRect(320f, 330f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());
+        ResultSound(root, Platform.Audio.SoundSynth.Win);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static SceneObject LosePanel(Scene scene, SceneObject canvas, Func<GameManager> game)
+    {
+        var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 380f);
+        UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL FAILED", 58f, UiFactory.Bad);
+        UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "Let go when the rope turns red, before it snaps.", 26f, new Rgba(1f, 1f, 1f, 0.85f));
+        UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f);
+        UiFactory.Button(scene, "Home", card, new UiRect(190f, 280f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());
+        ResultSound(root, Platform.Audio.SoundSynth.Fail);
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The result sound starts when its panel is shown.</summary>
+    private static void ResultSound(SceneObject panel, Func<Platform.Audio.SoundClip> clip)
+    {
+        var source = panel.AddBehaviour<Platform.Audio.AudioSource>();
+        source.MakeClip = clip;
+        source.PlayOnActivate = true;
+    }
+
+    public static Platform.Audio.AudioSource SoundOf(SceneObject panel) => panel.RequireBehaviour<Platform.Audio.AudioSource>();
+}

@@ -1,0 +1,122 @@
+using System.Numerics;
+using Towline.Game.Match;
+using Towline.Game.Scenes.Cars;
+using Towline.Platform.Audio;
+using Towline.Platform.Core;
+using Towline.Platform.Rendering;
+
+namespace Towline.Game.Scenes.Match;
+
+/// <summary>
+/// The match scene, where Racing Mode is played: the track in four settings, the player's cars,
+/// the towed and opponent cars as templates, the ropes, the cameras, the interface and the
+/// controller that ties them together.
+/// </summary>
+public static class MatchScene
+{
+    public const int Number = 1;
+    public const string Name = "Match";
+
+    public static SceneDefinition Definition() => new(Number, Name, Build);
+
+    public static void Build(Scene scene)
+    {
+        var controllerObject = scene.CreateObject("GameManager");
+        var game = controllerObject.AddBehaviour<GameManager>();
+        GameManager Game() => game;
+
+        var environment = scene.CreateObject("Environment");
+        var skies = new List<EnvironmentSky>();
+        game.environment_Parent = environment;
+        game.allEnvironement = MatchEnvironments.Build(scene, environment, skies);
+        MatchTrack.Road(scene, environment);
+
+        var racing = scene.CreateObject("RacingMode");
+        game.racingMode_Parent = racing;
+        var finish = MatchTrack.Finish(scene, racing);
+        game.racingModeEndingPoint = finish;
+        MatchTrack.CheckPoint(scene, racing);
+
+        var hud = MatchHud.Build(scene, Game);
+        game.oldCanvas = hud.Canvas;
+        game.mode1ALLPannel = hud.Racing;
+        game.levelText = hud.LevelText;
+        game.lineMeterArrow = hud.MeterArrow;
+        game.pausepannel = hud.PausePanel;
+        game.winningPannel = hud.WinPanel;
+        game.losingPannel = hud.LosePanel;
+        game.levelCompleteSound = MatchHud.SoundOf(hud.WinPanel);
+        game.levelFailedSound = MatchHud.SoundOf(hud.LosePanel);
+
+        var ropeMaterial = new Material("PlayerRope", Rgba.White);
+        for (var car = 0; car < CarCatalog.PlayerCars.Length; car++)
+            game.playerCars.Add(RacingCars.PlayerCar(scene, racing, car, ropeMaterial, hud.DangerSign));
+        game.playerCar = game.playerCars[0];
+
+        for (var i = 0; i < CarCatalog.TowedCars.Length; i++)
+        {
+            game.alldragCars.Add(RacingCars.TowedCar(i));
+            game.alldragCarOffset.Add(Tuning.TowedCarOffset(i));
+        }
+        // The towed car the scene starts with; the set-up replaces it with the level's own.
+        var placed = RacingCars.TowedCarObject(scene, CarCatalog.TowedCars[0], "DragCar", "TiePoint", Tuning.TowedCarMass, Tuning.TowedCarDrag, opponent: false);
+        placed.SetParent(racing);
+        placed.Position = game.playerCars[0].Position + Tuning.TowedCarOffset(0);
+        game.dragCar = placed;
+        game.tiePointDragCar = placed.ChildWithTag("TiePoint")!.Position;
+
+        for (var i = 0; i < CarCatalog.OpponentCars.Length; i++)
+            game.playerAICars.Add(RacingCars.OpponentCar(i));
+        for (var i = 0; i < CarCatalog.OpponentTowedCars.Length; i++)
+        {
+            game.dragAICars.Add(RacingCars.OpponentTowedCar(i));
+            game.dragAIOffset.Add(Tuning.OpponentTowedCarOffset(i));
+        }
+        game.playerAIposAtStart = new Vector3(Tuning.OpponentLaneX, Tuning.CarRideHeight, Tuning.StartZ);
+        game.dragAIposAtStart = new Vector3(Tuning.OpponentLaneX, 0f, Tuning.StartZ - 5.2f);
+        game.ropeAISpawnPoint = new Vector3(Tuning.OpponentLaneX, 0.5f, Tuning.StartZ - 2.5f);
+
+        game.rope_RacingMode = RacingCars.Rope("PlayerRope", ropeMaterial, "Rope", "Wall1", "Wall2",
+            Tuning.RopeRestLength, Tuning.RopeStiffness, Tuning.PlayerRopeTearLength);
+        game.ropeAITemplate = RacingCars.Rope("OpponentRope", new Material("OpponentRope", Rgba.FromBytes(200, 170, 120)), null, null, null,
+            Tuning.OpponentRopeRestLength, Tuning.OpponentRopeStiffness, Tuning.OpponentRopeTearLength);
+        game.smokeParticle = RacingCars.Smoke();
+        game.particleOffset = new Vector3(0f, 0f, -5.2f);
+
+        var cutScene = MatchCameras.CutScene(scene);
+        game.startCutSceneParent = cutScene.Root;
+        game.multiplayerMode_StartCutScene = cutScene.Player;
+        var rig = MatchCameras.RacingRig(scene);
+        game.mode1Cam = rig.Root;
+        game.cam_Parent = rig.Rig;
+        game.myCamera = rig.Camera;
+        game.winningParticles = rig.Confetti;
+
+        var offer = MatchOffer.Build(scene, Game);
+        game.canvasUnlockCar = offer.Root;
+        game.allCarToUnlock = offer.Displays;
+        offer.Details.gameManager = game;
+        for (var car = 1; car < CarCatalog.PlayerCars.Length; car++)
+            game.carPrices.Add(10000 * car);
+
+        foreach (var sky in skies)
+        {
+            sky.Cameras.Add(cutScene.View);
+            sky.Cameras.Add(rig.View);
+        }
+
+        // Tug Mode's objects; the racing set-up only switches them off.
+        game.mode2ALLPannel = scene.CreateObject("TugHud");
+        game.mode2Cam = scene.CreateObject("TugCamera");
+        game.tugModeEndingPoint = scene.CreateObject("TugFinish");
+
+        var music = controllerObject.AddBehaviour<AudioSource>();
+        music.MakeClip = SoundSynth.MusicLoop;
+        music.Loop = true;
+        music.Volume = 0.55f;
+        music.PlayOnActivate = true;
+        game.bg_Gameplay = music;
+        controllerObject.AddBehaviour<SettingsHandler>().gamePlayMusic = music;
+        controllerObject.AddBehaviour<PauseKey>().gameManager = game;
+    }
+}

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Towline.Game.Scenes;
+
+/// <summary>
+/// Every number of feel in one place: masses, engine, brakes, rope, track. The scripted drivers'
+/// balance tests run against these values, so change them together with a look at those.
+/// </summary>
+public static class Tuning
+{
+    // ---- track ----
+    /// <summary>Lane of the player's pair and of the opponent's pair (world x).</summary>
+    public const float PlayerLaneX = 0f;
+    public const float OpponentLaneX = 4f;
+    /// <summary>Where the pulling cars start (world z).</summary>
+    public const float StartZ = 10f;
+    /// <summary>Where the finish sits for level 1; later levels move it 3 units further per level.</summary>
+    public const float FinishZ = 110f;
+    /// <summary>Where the check point sits (world z).</summary>
+    public const float CheckPointZ = 55f;
+    public const float RoadLength = 260f;
+    public const float RoadWidth = 11f;
+    /// <summary>How high above the road a pulling car's body rides; it never touches the road.</summary>
+    public const float CarRideHeight = 0.05f;
+
+    // ---- the player's racing car ----
+    public const float PlayerCarMass = 1000f;
+    public const float PlayerEngineForce = 7000f;
+    public const float PlayerTopSpeed = 14f;
+    public const float PlayerBrakeDeceleration = 16f;
+    /// <summary>Pulling cars may only move along the track, upright.</summary>
+    public const int PullingCarConstraints = 2 | 4 | 16 | 32 | 64;
+
+    // ---- the opponent's car ----
+    public const float OpponentCarMass = 1000f;
+    public const float OpponentEngineForce = 5200f;
+    public const float OpponentTopSpeed = 10f;
+    public const float OpponentBrakeDeceleration = 16f;
+
+    // ---- towed cars ----
+    public const float TowedCarMass = 700f;
+    /// <summary>Linear drag of a towed car: how quickly a jolt dies away.</summary>
+    public const float TowedCarDrag = 2.2f;
+    /// <summary>The opponent's towed cars, by index: heavier ones travel less per pull.</summary>
+    public static readonly float[] OpponentTowedCarMass = { 9f, 9.5f, 10f, 10f, 10.5f, 10.5f, 11f, 11f, 11.5f };
+    public const float OpponentTowedCarDrag = 2.2f;
+    /// <summary>Height above the road at which towed cars are made; they drop onto it.</summary>
+    public const float TowedCarDropHeight = 0.35f;
+
+    /// <summary>Where a new player towed car is made, relative to the player car, by towed-car index.</summary>
+    public static Vector3 TowedCarOffset(int index) => new(0f, TowedCarDropHeight, -5.2f);
+
+    /// <summary>Where an opponent towed car is made, relative to the opponent's base position, by index.</summary>
+    public static Vector3 OpponentTowedCarOffset(int index) => new(0f, TowedCarDropHeight, 0f);
+
+    // ---- ropes ----
+    public const float RopeRestLength = 4f;
+    /// <summary>Pull per metre past the rest length: soft, so a driving car stretches it well past 8.</summary>
+    public const float RopeStiffness = 650f;
+    public const float RopeDamping = 120f;
+    /// <summary>The player's rope tears past this length (once its grace after a tie is over).</summary>
+    public const float PlayerRopeTearLength = 9.5f;
+    public const float OpponentRopeRestLength = 3f;
+    public const float OpponentRopeStiffness = 900f;
+    public const float OpponentRopeTearLength = 30f;
+    public const int RopeParticles = 18;
+    public const float RopeWidth = 0.07f;
+
+    // ---- the opening ----
+    public const float CutSceneSeconds = 4.5f;
+}

@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Text;
+using Towline.Game.Frontend;
+using Towline.Game.Match;
+using Towline.Game.Scenes;
+using Towline.Game.State;
+using Towline.Platform.Core;
+using Towline.Platform.Hosting;
+using Towline.Platform.Storage;
+
+namespace Towline.Game.Simulation;
+
+/// <summary>What a played level came to.</summary>
+public sealed record LevelResult(string Mode, int Level, int Car, string Driver, MatchOutcome Outcome, double Seconds, int Coins, long Frames)
+{
+    public string ResultText => Outcome switch
+    {
+        MatchOutcome.Won => "won",
+        MatchOutcome.Lost => "lost",
+        _ => "undecided",
+    };
+
+    /// <summary>One JSON line, as the simulate command prints it.</summary>
+    public string ToJson()
+    {
+        var json = new StringBuilder();
+        json.Append("{\"mode\":\"").Append(Mode).Append("\",\"level\":").Append(Level.ToString(CultureInfo.InvariantCulture));
+        json.Append(",\"car\":").Append(Car.ToString(CultureInfo.InvariantCulture));
+        json.Append(",\"driver\":\"").Append(Driver).Append("\",\"result\":\"").Append(ResultText);
+        json.Append("\",\"seconds\":").Append(Seconds.ToString("0.00", CultureInfo.InvariantCulture));
+        json.Append(",\"coins\":").Append(Coins.ToString(CultureInfo.InvariantCulture));
+        json.Append(",\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture)).Append('}');
+        return json.ToString();
+    }
+}
+
+/// <summary>
+/// Plays one level on the headless host at the 60 fps fixed step, as fast as the machine allows,
+/// with a scripted driver, until it is decided or the time runs out.
+/// </summary>
+public static class LevelRun
+{
+    public const float DefaultMaxSeconds = 180f;
+
+    /// <param name="levelShown">The level as the player sees it, from 1.</param>
+    public static LevelResult Racing(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null)
+    {
+        log ??= new DiagnosticLog();
+        ProcessState.Reset();
+        var runtime = new GameRuntime(log) { Preferences = store };
+        var host = new HeadlessHost(runtime);
+        FirstRunDefaults.Apply(store);
+        GameScenes.AddTo(runtime);
+        MainMenuHandler.currentMode = 1;
+        MainMenuHandler.selectedLevel = levelShown - 1;
+        MainMenuHandler.selectedCar = car;
+        runtime.LoadSceneNow(Scenes.Match.MatchScene.Number);
+
+        var maxFrames = (long)MathF.Ceiling(maxSeconds / host.FrameTime);
+        var game = GameManager.instance!;
+        var outcome = MatchOutcome.Undecided;
+        double decidedAt = 0;
+        long frames = 0;
+        while (frames < maxFrames)
+        {
+            driver.Steer(host);
+            host.RunFrame();
+            frames++;
+            if (game.isLevelDecided)
+            {
+                outcome = game.outcome;
+                decidedAt = runtime.Clock.Time;
+                // A win may offer a car: the scripted player says later, which completes the win.
+                if (game.canvasUnlockCar.ActiveSelf)
+                    game.LaterNewCar();
+                break;
+            }
+        }
+        var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
+        return new LevelResult("racing", levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
+    }
+}
