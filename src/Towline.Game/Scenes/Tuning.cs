@@ -33,7 +33,7 @@ public static class Tuning
 
     // ---- the opponent's car ----
     public const float OpponentCarMass = 1000f;
-    public const float OpponentEngineForce = 5200f;
+    public const float OpponentEngineForce = 8000f;
     public const float OpponentTopSpeed = 10f;
     public const float OpponentBrakeDeceleration = 16f;
 
@@ -42,7 +42,7 @@ public static class Tuning
     /// <summary>Linear drag of a towed car: how quickly a jolt dies away.</summary>
     public const float TowedCarDrag = 2.2f;
     /// <summary>The opponent's towed cars, by index: heavier ones travel less per pull.</summary>
-    public static readonly float[] OpponentTowedCarMass = { 9f, 9.5f, 10f, 10f, 10.5f, 10.5f, 11f, 11f, 11.5f };
+    public static readonly float[] OpponentTowedCarMass = { 6.5f, 7f, 7f, 7.5f, 7.5f, 8f, 8f, 8.5f, 8.5f };
     public const float OpponentTowedCarDrag = 2.2f;
     /// <summary>Height above the road at which towed cars are made; they drop onto it.</summary>
     public const float TowedCarDropHeight = 0.35f;
