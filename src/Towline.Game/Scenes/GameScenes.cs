@@ -1,5 +1,6 @@
 using Towline.Game.Scenes.Match;
 using Towline.Game.Scenes.Showcase;
+using Towline.Game.Frontend;
 using Towline.Platform.Core;
 
 namespace Towline.Game.Scenes;
@@ -14,5 +15,16 @@ public static class GameScenes
     {
         runtime.AddScene(ShowcaseScene.Definition(FirstScene));
         runtime.AddScene(MatchScene.Definition());
+    }
+
+    /// <summary>Opens a level straight away, as if it had been chosen in the menu.</summary>
+    /// <param name="mode">1 racing, 2 tug, 3 story.</param>
+    /// <param name="levelIndex">The level index, from 0.</param>
+    public static void StartLevel(GameRuntime runtime, int mode, int levelIndex, int car)
+    {
+        MainMenuHandler.currentMode = mode;
+        MainMenuHandler.selectedLevel = levelIndex;
+        MainMenuHandler.selectedCar = car;
+        runtime.LoadSceneNow(MatchScene.Number);
     }
 }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Towline.Game.Frontend;
 using Towline.Game.Match;
 using Towline.Game.Scenes;
 using Towline.Game.State;
@@ -51,10 +50,7 @@ public static class LevelRun
         var host = new HeadlessHost(runtime);
         FirstRunDefaults.Apply(store);
         GameScenes.AddTo(runtime);
-        MainMenuHandler.currentMode = 1;
-        MainMenuHandler.selectedLevel = levelShown - 1;
-        MainMenuHandler.selectedCar = car;
-        runtime.LoadSceneNow(Scenes.Match.MatchScene.Number);
+        GameScenes.StartLevel(runtime, 1, levelShown - 1, car);
 
         var maxFrames = (long)MathF.Ceiling(maxSeconds / host.FrameTime);
         var game = GameManager.instance!;
@@ -63,7 +59,10 @@ public static class LevelRun
         long frames = 0;
         while (frames < maxFrames)
         {
-            driver.Steer(host);
+            if (driver.HoldsPointer(runtime.Scene))
+                host.Hold();
+            else
+                host.Release();
             host.RunFrame();
             frames++;
             if (game.isLevelDecided)

@@ -1,6 +1,6 @@
 using Towline.Game.Match;
 using Towline.Game.Vehicles;
-using Towline.Platform.Hosting;
+using Towline.Platform.Core;
 
 namespace Towline.Game.Simulation;
 
@@ -18,9 +18,9 @@ public static class RacingDrivers
     public static readonly string[] Names = { "good", "idle", "careless" };
 
     /// <summary>The live player car once the race is on, else null.</summary>
-    internal static PlayerCar? RacingCar(HeadlessHost host)
+    internal static PlayerCar? RacingCar(Scene scene)
     {
-        var car = host.Scene.FindActive<PlayerCar>();
+        var car = scene.FindActive<PlayerCar>();
         return car is { hasStartCutSceneFinsished: true, isGameOver: false } ? car : null;
     }
 }
@@ -30,7 +30,7 @@ public sealed class IdleDriver : IDriver
 {
     public string Name => "idle";
 
-    public void Steer(HeadlessHost host) => host.Release();
+    public bool HoldsPointer(Scene scene) => false;
 }
 
 /// <summary>
@@ -50,14 +50,13 @@ public sealed class GoodRacingDriver : IDriver
 
     public string Name => "good";
 
-    public void Steer(HeadlessHost host)
+    public bool HoldsPointer(Scene scene)
     {
-        var car = RacingDrivers.RacingCar(host);
+        var car = RacingDrivers.RacingCar(scene);
         if (car == null)
         {
             holding = false;
-            host.Release();
-            return;
+            return false;
         }
         var d = car.RopeLength;
         if (holding)
@@ -74,10 +73,7 @@ public sealed class GoodRacingDriver : IDriver
             if ((d < PullAgainBelow && framesSinceRelease > 6) || framesSinceRelease > 90)
                 holding = true;
         }
-        if (holding)
-            host.Hold();
-        else
-            host.Release();
+        return holding;
     }
 }
 
@@ -88,19 +84,15 @@ public sealed class CarelessRacingDriver : IDriver
 
     public string Name => "careless";
 
-    public void Steer(HeadlessHost host)
+    public bool HoldsPointer(Scene scene)
     {
-        if (RacingDrivers.RacingCar(host) == null)
+        if (RacingDrivers.RacingCar(scene) == null)
         {
             frame = 0;
-            host.Release();
-            return;
+            return false;
         }
         // Four seconds on, a quarter of a second off.
         frame = (frame + 1) % 255;
-        if (frame < 240)
-            host.Hold();
-        else
-            host.Release();
+        return frame < 240;
     }
 }

@@ -19,6 +19,9 @@ public sealed class OffsetMove : Behaviour
         // Our solids carry one material each.
         if (materialno != 0)
             throw new InvalidOperationException($"{Owner.Name}: material {materialno} does not exist; the renderer has one material");
+        // Scroll a copy of our own: other roads painted with the same material stay put.
+        var shared = rend.Material;
+        rend.Material = new Material(shared.Name, shared.Color) { TextureOffset = shared.TextureOffset };
     }
 
     protected override void FrameStep()
