@@ -7,5 +7,6 @@ public static class Benchmarks
     {
         new HeadlessFrameBenchmark(),
         new PhysicsFrameBenchmark(),
+        new RacingFrameBenchmark(),
     };
 }

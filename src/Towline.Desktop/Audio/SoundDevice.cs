@@ -1,13 +1,15 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using Towline.Platform.Audio;
 using Towline.Platform.Core;
 
 namespace Towline.Desktop.Audio;
 
 /// <summary>
-/// The sound output. A machine without a sound device plays silently: raylib then hands back
-/// invalid sounds, and some of its calls crash on those, so every sound call must check <see cref="IsReady"/>.
+/// The sound device. When it opens, the game's sources play through it; a machine without one
+/// plays silently instead: raylib then hands back invalid sounds, and some of its calls crash on
+/// those, so nothing is sent to raylib unless the device is ready.
 /// </summary>
 public sealed unsafe partial class SoundDevice
 {
@@ -20,18 +22,40 @@ public sealed unsafe partial class SoundDevice
 
     public bool IsReady { get; private set; }
 
-    /// <summary>Opens the device. Unless <paramref name="verbose"/>, ALSA's own complaints about a missing card are kept off the terminal.</summary>
+    /// <summary>Where the sources play while the device is open; null without a device.</summary>
+    public RaylibSoundOutput? Output { get; private set; }
+
+    /// <summary>
+    /// Opens the device and plugs it in as <see cref="SoundSystem.Output"/>. Unless <paramref name="verbose"/>,
+    /// ALSA's own complaints about a missing card are kept off the terminal.
+    /// </summary>
     public void Open(bool verbose)
     {
         if (!verbose && OperatingSystem.IsLinux())
             QuietenAlsa();
         Raylib.InitAudioDevice();
         IsReady = Raylib.IsAudioDeviceReady();
+        if (IsReady)
+        {
+            Output = new RaylibSoundOutput(log);
+            SoundSystem.Output = Output;
+        }
         log.Write(IsReady ? "sound device opened" : "no sound device; playing silently");
     }
 
+    /// <summary>Once a frame, after the game's frame: keeps the looping streams fed.</summary>
+    public void Update() => Output?.Update();
+
+    /// <summary>Unloads every sound and closes the device; the game plays silently from here on. Safe to call twice.</summary>
     public void Close()
     {
+        if (Output != null)
+        {
+            if (ReferenceEquals(SoundSystem.Output, Output))
+                SoundSystem.Output = SilentSoundOutput.Instance;
+            Output.Close();
+            Output = null;
+        }
         if (!IsReady)
             return;
         Raylib.CloseAudioDevice();

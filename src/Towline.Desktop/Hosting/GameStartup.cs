@@ -1,6 +1,8 @@
 using Towline.Desktop.CommandLine;
 using Towline.Game.Scenes;
+using Towline.Platform.Audio;
 using Towline.Platform.Core;
+using Towline.Platform.Packages;
 using Towline.Platform.Storage;
 
 namespace Towline.Desktop.Hosting;
@@ -26,9 +28,22 @@ public static class GameStartup
     {
         // A shipped game logs a fault in a behaviour and plays on.
         var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder };
+        // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
+        AnalyticsClient.Initialize(runtime);
         runtime.Preferences = PreferenceStore.Open(folder, log);
         GameScenes.AddTo(runtime);
         runtime.LoadSceneNow(GameScenes.FirstScene);
         return runtime;
     }
+
+    /// <summary>
+    /// Builds the two music clips on a worker thread while the window opens. Each takes about half a
+    /// second to synthesise, which would otherwise stall the frame whose scene first plays one; a
+    /// scene that asks sooner waits for this build instead of starting its own.
+    /// </summary>
+    public static void WarmUpMusic() => _ = Task.Run(static () =>
+    {
+        SoundSynth.MenuMusic();
+        SoundSynth.MusicLoop();
+    });
 }

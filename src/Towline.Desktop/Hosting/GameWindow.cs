@@ -31,13 +31,13 @@ public sealed class GameWindow
     private readonly FrameStatistics statistics = new();
     private readonly SupersamplingGovernor governor = new();
 
-    private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath)
+    private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound)
     {
         this.options = options;
         this.runtime = runtime;
         this.log = log;
         this.screenshotPath = screenshotPath;
-        sound = new SoundDevice(log);
+        this.sound = sound;
     }
 
     public static int Run(CommandLineOptions options, DiagnosticLog log)
@@ -69,18 +69,29 @@ public sealed class GameWindow
                 return Fail(log, problem);
         }
 
-        var runtime = GameStartup.CreateRuntime(folder, log);
-
+        GameStartup.WarmUpMusic();
         RaylibLogBridge.Attach(log);
-        var flags = ConfigFlags.ResizableWindow;
-        if (screenshotPath == null)
-            flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Canvas.Width, Canvas.Height, Title);
-        if (!Raylib.IsWindowReady())
-            return Fail(log, $"the game window could not be opened (raylib's reasons are in {log.FilePath ?? "the log"})");
+        // Open before the first scene loads: a source that plays as its scene wakes must find the device there.
+        var sound = new SoundDevice(log);
+        sound.Open(options.Verbose);
+        try
+        {
+            var runtime = GameStartup.CreateRuntime(folder, log);
 
-        return new GameWindow(options, runtime, log, screenshotPath).Play();
+            var flags = ConfigFlags.ResizableWindow;
+            if (screenshotPath == null)
+                flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Canvas.Width, Canvas.Height, Title);
+            if (!Raylib.IsWindowReady())
+                return Fail(log, $"the game window could not be opened (raylib's reasons are in {log.FilePath ?? "the log"})");
+
+            return new GameWindow(options, runtime, log, screenshotPath, sound).Play();
+        }
+        finally
+        {
+            sound.Close();
+        }
     }
 
     private int Play()
@@ -92,7 +103,6 @@ public sealed class GameWindow
             Raylib.SetTargetFPS(screenshotPath == null ? TargetFramesPerSecond : 0);
             if (options.Fullscreen)
                 ToggleFullscreen();
-            sound.Open(options.Verbose);
             renderer.Load(log);
             log.Write($"drawing the world at {renderer.Supersampling}x the canvas size");
             runtime.SceneLoaded += _ => renderer.Ui.Measures.Clear();
@@ -118,11 +128,14 @@ public sealed class GameWindow
             var start = Stopwatch.GetTimestamp();
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
             InputSampler.Sample(runtime.Input, CurrentLetterbox());
-            if (QuitRequested(runtime.Input))
+            if (Raylib.WindowShouldClose())
                 return ExitCodes.Success;
             if (runtime.Input.WasKeyPressed(Key.F11))
                 ToggleFullscreen();
             runtime.RunFrame(Raylib.GetFrameTime());
+            if (runtime.QuitRequested)
+                return ExitCodes.Success;
+            sound.Update();
             var drawMilliseconds = DrawFrame(frame, start, startBytes);
             if (governor.Observe(frame, drawMilliseconds))
             {
@@ -146,6 +159,7 @@ public sealed class GameWindow
             if (Raylib.WindowShouldClose())
                 return Fail(log, "the window was closed before the screenshot was taken");
             runtime.RunFrame(ScreenshotFrameTime);
+            sound.Update();
             DrawFrame(frame, start, startBytes);
         }
         if (!renderer.ExportCanvas(path))
@@ -166,14 +180,18 @@ public sealed class GameWindow
         var presented = Stopwatch.GetTimestamp();
         var presentedBytes = GC.GetAllocatedBytesForCurrentThread();
         statistics.Add(frame, updated - start, drawn - updated, presented - drawn, updatedBytes - startBytes, presentedBytes - updatedBytes);
+        if (frame == 1)
+            LogStartupTime();
         return (drawn - updated) * 1000.0 / Stopwatch.Frequency;
     }
 
-    /// <summary>
-    /// The one place that decides when the game ends: the window's close button, or Esc. When the
-    /// game takes Esc for its pause menu, only the close button will stay here.
-    /// </summary>
-    private static bool QuitRequested(InputState input) => Raylib.WindowShouldClose() || input.WasKeyPressed(Key.Escape);
+    /// <summary>How long the player looked at nothing: from the process starting to the first frame on screen.</summary>
+    private void LogStartupTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
+        log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:F2} s after the program started"));
+    }
 
     /// <summary>
     /// Full screen as a borderless window over the whole monitor: no video mode change, so it is

@@ -5,8 +5,8 @@ using Towline.Platform.Ui;
 namespace Towline.Desktop.Rendering;
 
 /// <summary>
-/// Remembers each label's measured text so a label that has not changed is not measured again
-/// every frame. Forgotten wholesale when a new scene loads.
+/// Remembers each element's measured text (a label's, a button's caption) so text that has not
+/// changed is not measured again every frame. Forgotten wholesale when a new scene loads.
 /// </summary>
 public sealed class TextMeasureCache
 {
@@ -18,14 +18,14 @@ public sealed class TextMeasureCache
         public Vector2 Measured;
     }
 
-    private readonly Dictionary<Label, Entry> entries = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiElement, Entry> entries = new(ReferenceEqualityComparer.Instance);
 
-    public Vector2 Measure(Label label, string text, Font font, float size)
+    public Vector2 Measure(UiElement element, string text, Font font, float size)
     {
-        if (!entries.TryGetValue(label, out var entry))
+        if (!entries.TryGetValue(element, out var entry))
         {
             entry = new Entry();
-            entries[label] = entry;
+            entries[element] = entry;
         }
         else if (entry.Size == size && entry.FontTexture == font.Texture.Id && string.Equals(entry.Text, text, StringComparison.Ordinal))
             return entry.Measured;

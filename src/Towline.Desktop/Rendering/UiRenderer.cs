@@ -3,6 +3,7 @@ using Raylib_cs;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
+using UiImage = Towline.Platform.Ui.Image;
 
 namespace Towline.Desktop.Rendering;
 
@@ -14,6 +15,8 @@ public sealed class UiRenderer
 {
     private readonly FontSet fonts;
     private readonly TextMeasureCache measures = new();
+    private readonly Vector2[] outline = new Vector2[ShapeOutline.MaxPoints];
+    private readonly Vector2[] filled = new Vector2[ShapeOutline.MaxPoints];
 
     public UiRenderer(FontSet fonts)
     {
@@ -46,6 +49,10 @@ public sealed class UiRenderer
                 DrawPanel(panel);
             else if (b is Label label)
                 DrawLabel(label);
+            else if (b is Button button)
+                DrawButton(button);
+            else if (b is UiImage image)
+                DrawImage(image);
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
@@ -73,6 +80,52 @@ public sealed class UiRenderer
             else
                 Raylib.DrawRectangleLinesEx(rect, panel.OutlineWidth, Colors.ToRaylib(panel.Outline));
         }
+    }
+
+    private void DrawButton(Button button)
+    {
+        var r = button.CanvasRect;
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        // Dragged off while held, a release would not click: show it as merely hovered, not pressed.
+        var look = ButtonLook.For(r, button.Fill, button.TextColor, button.Roundness, button.Interactable, button.IsHovered, button.IsPressed && button.IsHovered);
+        if (look.HasEdge)
+            FillRounded(look.Edge, look.Radius, look.EdgeColor);
+        if (look.FaceColor.A > 0f)
+            FillRounded(look.Face, look.Radius, look.FaceColor);
+
+        var text = button.Text;
+        if (string.IsNullOrEmpty(text) || button.FontSize <= 0f || look.CaptionColor.A <= 0f)
+            return;
+        var size = button.FontSize;
+        var font = fonts.For(size);
+        var measured = measures.Measure(button, text, font, size);
+        var face = look.Face;
+        var position = new Vector2(MathF.Round(face.X + (face.Width - measured.X) / 2f), MathF.Round(face.Y + (face.Height - measured.Y) / 2f));
+        Raylib.DrawTextEx(font, text, position, size, LetterSpacing, Colors.ToRaylib(look.CaptionColor));
+    }
+
+    private void DrawImage(UiImage image)
+    {
+        if (image.Color.A <= 0f)
+            return;
+        var count = ShapeOutline.Filled(image.Shape, image.CanvasRect, image.Roundness, image.FillAmount, image.FillDirection, outline, filled);
+        if (count >= 3)
+            Raylib.DrawTriangleFan(filled, count, Colors.ToRaylib(image.Color));
+    }
+
+    /// <summary>A rectangle with corners of <paramref name="radius"/> canvas pixels, whatever its size.</summary>
+    private static void FillRounded(UiRect r, float radius, Rgba color)
+    {
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        // raylib's roundness is relative to the shorter side; the face and the edge differ in height, so convert.
+        var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+        if (roundness > 0f)
+            Raylib.DrawRectangleRounded(rect, roundness, 0, Colors.ToRaylib(color));
+        else
+            Raylib.DrawRectangleRec(rect, Colors.ToRaylib(color));
     }
 
     private void DrawLabel(Label label)

@@ -63,7 +63,7 @@ public static class Tuning
     public const float OpponentRopeRestLength = 3f;
     public const float OpponentRopeStiffness = 900f;
     public const float OpponentRopeTearLength = 30f;
-    public const int RopeParticles = 18;
+    public const int RopeParticles = 16;
     public const float RopeWidth = 0.07f;
 
     // ---- the opening ----

@@ -20,6 +20,9 @@ public sealed class AICar : Behaviour
     public SceneObject dragCar = null!;
     public bool canAIMove;
 
+    /// <summary>When the towed car's wheels stop after a pull.</summary>
+    private StepTimer wheelsStop;
+
     public void AssignPlayerAIItems(SceneObject startRope, SceneObject endRope, SceneObject dCar)
     {
         startRopePart = startRope;
@@ -51,6 +54,8 @@ public sealed class AICar : Behaviour
 
     protected override void FrameStep()
     {
+        if (wheelsStop.Fired(Clock))
+            DragCarWheelsRotator(0);
         var speed = rb.Speed;
         if (canAIMove)
         {
@@ -81,7 +86,7 @@ public sealed class AICar : Behaviour
         var j = PullFor(e);
         if (!canAIMove)
             return;
-        StartSequence(WheelsRotatingTime());
+        WheelsRotatingTime();
         dragCar.RequireBehaviour<RigidBody>().AddImpulse(Owner.Forward * j);
     }
 
@@ -104,11 +109,11 @@ public sealed class AICar : Behaviour
         return 100f;
     }
 
-    public IEnumerator<Wait> WheelsRotatingTime()
+    /// <summary>Spins the towed car's wheels for 2.4 seconds; the frame step stops them.</summary>
+    public void WheelsRotatingTime()
     {
         DragCarWheelsRotator(1);
-        yield return Wait.ForSeconds(2.4f);
-        DragCarWheelsRotator(0);
+        wheelsStop.ArmSeconds(Clock, 2.4f);
     }
 
     public void DragCarWheelsRotator(int index) => PlayerCar.SetWheelSpin(dragCar.GetChild(1), index != 0);

@@ -47,6 +47,9 @@ public sealed class PlayerCar : Behaviour
     public SceneObject? flame_Parent;
     public SceneObject dangerSign = null!;
 
+    /// <summary>When the towed car's wheels stop after a jolt.</summary>
+    private StepTimer wheelSpinStop;
+
     /// <summary>The rope's length: the straight distance between its two ends.</summary>
     public float RopeLength => Vector3.Distance(ropeEndPoint.Position, ropeStartPoint.Position);
 
@@ -81,6 +84,8 @@ public sealed class PlayerCar : Behaviour
 
     protected override void FrameStep()
     {
+        if (wheelSpinStop.Fired(Clock))
+            SetWheelSpin(dragCar_WheelsParent, false);
         var d = RopeLength;
         if (!isGameOver && hasStartCutSceneFinsished)
             RaceStep(d);
@@ -255,7 +260,7 @@ public sealed class PlayerCar : Behaviour
     {
         var fv = JoltFor(moveTime, RopeLength);
         dragCar.RequireBehaviour<RigidBody>().AddVelocityChange(Owner.Forward * fv);
-        StartSequence(RotateDragCarWheels(fv));
+        RotateDragCarWheels(fv);
     }
 
     /// <summary>The velocity change for a hold of <paramref name="moveTime"/> and a rope of length <paramref name="d"/>.</summary>
@@ -290,26 +295,36 @@ public sealed class PlayerCar : Behaviour
             carCOM.Position = back + (front - back) * dt;
     }
 
-    public IEnumerator<Wait> RotateDragCarWheels(float fv)
+    /// <summary>Spins the towed car's wheels for as long as the jolt's band says; the frame step stops them.</summary>
+    public void RotateDragCarWheels(float fv)
     {
         SetWheelSpin(dragCar_WheelsParent, true);
-        var wait = WheelSpinWait(fv);
-        if (wait.HasValue)
-            yield return wait.Value;
-        SetWheelSpin(dragCar_WheelsParent, false);
+        var seconds = WheelSpinSeconds(fv);
+        if (seconds == null)
+        {
+            wheelSpinStop.Cancel();
+            SetWheelSpin(dragCar_WheelsParent, false);
+        }
+        else if (seconds == 0f)
+            wheelSpinStop.ArmFrames(Clock, 1);
+        else
+            wheelSpinStop.ArmSeconds(Clock, seconds.Value);
     }
 
-    /// <summary>How long the towed car's wheels spin after a jolt of <paramref name="fv"/>; null for no wait at all.</summary>
-    public static Wait? WheelSpinWait(float fv)
+    /// <summary>
+    /// How long the towed car's wheels spin after a jolt of <paramref name="fv"/>: 0 means until the
+    /// next frame, null means not at all (the band edges 50, 100 and 150 have no wait).
+    /// </summary>
+    public static float? WheelSpinSeconds(float fv)
     {
         if (fv < 50f)
-            return Wait.NextFrame;
+            return 0f;
         if (fv > 50f && fv < 100f)
-            return Wait.ForSeconds(0.1f);
+            return 0.1f;
         if (fv > 100f && fv < 150f)
-            return Wait.ForSeconds(0.5f);
+            return 0.5f;
         if (fv > 150f)
-            return Wait.ForSeconds(0.7f);
+            return 0.7f;
         return null;
     }
 

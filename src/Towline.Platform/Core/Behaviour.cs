@@ -42,6 +42,7 @@ public abstract class Behaviour
     internal bool HasWoken { get; set; }
     internal bool IsLive { get; set; }
     internal bool HasRunFirstFrame { get; set; }
+    internal bool IsAwaitingFirstFrame { get; set; }
     internal bool IsDestroyed { get; set; }
 
     /// <summary>True for a behaviour that exists and has not been destroyed.</summary>

@@ -11,6 +11,9 @@ public sealed class Scene
 {
     private readonly List<SceneObject> roots = new();
     private readonly List<Behaviour> behaviours = new();
+    private readonly List<Behaviour> frameStepped = new();
+    private readonly List<Behaviour> physicsStepped = new();
+    private readonly Dictionary<Type, List<Behaviour>> byExactType = new();
     private readonly List<Behaviour> awaitingFirstFrame = new();
     private int constructionDepth;
 
@@ -162,7 +165,11 @@ public sealed class Scene
     /// <summary>The scene's active instance of a behaviour type (the first one when there are several), or null.</summary>
     public T? FindActive<T>() where T : Behaviour
     {
-        foreach (var b in behaviours)
+        // A sealed type has no subclasses, so its own list holds every instance.
+        var candidates = typeof(T).IsSealed ? (byExactType.TryGetValue(typeof(T), out var list) ? list : null) : behaviours;
+        if (candidates == null)
+            return null;
+        foreach (var b in candidates)
             if (b is T match && !b.IsDestroyed && b.Owner.ActiveInHierarchy)
                 return match;
         return null;
@@ -225,8 +232,21 @@ public sealed class Scene
 
     internal void Register(Behaviour behaviour)
     {
+        Track(behaviour);
+    }
+
+    private void Track(Behaviour behaviour)
+    {
         behaviours.Add(behaviour);
-        awaitingFirstFrame.Add(behaviour);
+        var type = behaviour.GetType();
+        if (!byExactType.TryGetValue(type, out var sameType))
+            byExactType[type] = sameType = new List<Behaviour>();
+        sameType.Add(behaviour);
+        var (frame, physics) = BehaviourSteps.Of(behaviour.GetType());
+        if (frame)
+            frameStepped.Add(behaviour);
+        if (physics)
+            physicsStepped.Add(behaviour);
     }
 
     internal void BeginConstruction() => constructionDepth++;
@@ -260,6 +280,12 @@ public sealed class Scene
             if (live && !b.IsLive)
             {
                 b.IsLive = true;
+                // Only behaviours that are live wait for a first frame; inactive ones join when shown.
+                if (!b.HasRunFirstFrame && !b.IsAwaitingFirstFrame)
+                {
+                    b.IsAwaitingFirstFrame = true;
+                    awaitingFirstFrame.Add(b);
+                }
                 Runtime.Invoke(b, static x => x.RunActivated());
             }
             else if (!live && b.IsLive)
@@ -288,16 +314,23 @@ public sealed class Scene
             ran++;
             Runtime.Invoke(b, static x => x.RunFirstFrame());
         }
-        awaitingFirstFrame.RemoveAll(static b => b.IsDestroyed || b.HasRunFirstFrame);
+        if (ran > 0 || count > 0)
+            awaitingFirstFrame.RemoveAll(static b =>
+            {
+                var done = b.IsDestroyed || b.HasRunFirstFrame;
+                if (done)
+                    b.IsAwaitingFirstFrame = false;
+                return done;
+            });
         return ran;
     }
 
     internal void RunFrameSteps()
     {
-        var count = behaviours.Count;
+        var count = frameStepped.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = frameStepped[i];
             if (b.IsLive && b.HasRunFirstFrame && !b.IsDestroyed)
                 Runtime.Invoke(b, static x => x.RunFrameStep());
         }
@@ -305,16 +338,23 @@ public sealed class Scene
 
     internal void RunPhysicsSteps()
     {
-        var count = behaviours.Count;
+        var count = physicsStepped.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviours[i];
+            var b = physicsStepped[i];
             if (b.IsLive && b.HasRunFirstFrame && !b.IsDestroyed)
                 Runtime.Invoke(b, static x => x.RunPhysicsStep());
         }
     }
 
-    internal void ForgetDestroyedBehaviours() => behaviours.RemoveAll(static b => b.IsDestroyed);
+    internal void ForgetDestroyedBehaviours()
+    {
+        behaviours.RemoveAll(static b => b.IsDestroyed);
+        foreach (var sameType in byExactType.Values)
+            sameType.RemoveAll(static b => b.IsDestroyed);
+        frameStepped.RemoveAll(static b => b.IsDestroyed);
+        physicsStepped.RemoveAll(static b => b.IsDestroyed);
+    }
 
     internal void AdoptSurvivor(SceneObject obj)
     {
@@ -327,7 +367,7 @@ public sealed class Scene
     {
         foreach (var b in obj.Behaviours)
             if (!b.IsDestroyed)
-                behaviours.Add(b);
+                Track(b);
         foreach (var child in obj.Children)
             AdoptBehaviours(child);
     }

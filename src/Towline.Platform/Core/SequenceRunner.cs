@@ -26,9 +26,8 @@ public sealed class SequenceRunner
             sequence.Stop();
             return sequence;
         }
-        var running = false;
-        runtime.Invoke(host, _ => running = sequence.Step(runtime.Clock));
-        if (running)
+        runtime.Invoke(sequence, static s => s.Step(s.Host.Runtime.Clock));
+        if (sequence.IsRunning)
             sequences.Add(sequence);
         return sequence;
     }

@@ -13,7 +13,7 @@ namespace Towline.Platform.Packages;
 /// </summary>
 public sealed class RopeSimulation : Behaviour
 {
-    private const int SolverIterations = 12;
+    private const int SolverIterations = 8;
     private Vector3[] current = Array.Empty<Vector3>();
     private Vector3[] previous = Array.Empty<Vector3>();
     private LineRenderer? line;

@@ -712,6 +712,12 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
     private static Vector3 WorldSize(BoxCollider collider) =>
         Vector3.Max(Vector3.Abs(collider.Size * collider.Owner.LossyScale), new Vector3(MinimumBoxSize));
 
+    /// <summary>The engine's own step and nothing of ours, for measuring what our layer adds.</summary>
+    internal void StepEngineOnly(float seconds) => world.Step(seconds, multiThread: false);
+
+    /// <summary>How many engine bodies the world holds, statics included.</summary>
+    internal int EngineBodyCount => world.RigidBodies.Count;
+
     // ---- scene changes and disposal ----
 
     /// <summary>Another scene replaced ours: objects kept through the change take their physics into its world; this one is done.</summary>

@@ -2,6 +2,7 @@ using Towline.Desktop.CommandLine;
 using Towline.Desktop.Hosting;
 using Towline.Game.Scenes;
 using Towline.Platform.Core;
+using Towline.Platform.Packages;
 using Towline.Platform.Storage;
 
 namespace Towline.Tests.Desktop;
@@ -10,8 +11,14 @@ public sealed class GameStartupTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "towline-startup-" + Guid.NewGuid().ToString("N"), "data");
 
+    public GameStartupTests()
+    {
+        AnalyticsClient.Reset();
+    }
+
     public void Dispose()
     {
+        AnalyticsClient.Reset();
         try
         {
             Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
@@ -51,5 +58,20 @@ public sealed class GameStartupTests : IDisposable
         Assert.Equal(GameScenes.FirstScene, runtime.Scene.Number);
         Assert.True(runtime.Preferences.IsPersistent);
         Assert.Equal(7, PreferenceStore.Open(folder, new DiagnosticLog()).GetInt("startup-test"));
+    }
+
+    [Fact]
+    public void ProgressionEventsAreWrittenToTheDataFolder()
+    {
+        var log = new DiagnosticLog();
+        GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log);
+
+        GameStartup.CreateRuntime(folder, log);
+        AnalyticsClient.Progression(ProgressionStatus.Start, "level 1");
+        log.Close();
+
+        var file = Path.Combine(folder, AnalyticsClient.FileName);
+        Assert.Equal(file, AnalyticsClient.FilePath);
+        Assert.Contains("\"status\":\"start\",\"event\":\"level 1\"", File.ReadAllText(file));
     }
 }

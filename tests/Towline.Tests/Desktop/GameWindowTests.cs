@@ -37,7 +37,11 @@ public sealed class GameWindowTests : IDisposable
         var shot = Path.Combine(folder, "pictures", "today", "shot.png");
         var data = Path.Combine(folder, "data");
 
-        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "30", "--data-dir", data], withDisplay: true);
+        // No sound card, whatever this machine has: the game plays silently.
+        var noCard = NullSoundDevice.WriteConfig(folder, NullSoundDevice.MissingCardConfig);
+
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "30", "--data-dir", data], withDisplay: true,
+            environment => NullSoundDevice.Use(environment, noCard));
         output.WriteLine(run.ToString());
 
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -58,8 +62,31 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("font Inter_800ExtraBold.ttf loaded", log);
         Assert.DoesNotContain("could not be loaded", log);
         Assert.DoesNotContain("fault in", log);
+        Assert.Contains("no sound device; playing silently", log);
         // Drawing a frame allocates nothing once the first frames are behind it.
         Assert.Matches(@"allocated per frame: update \d+ bytes, draw 0 bytes", log);
+    }
+
+    [WindowFact(NeedsAlsa = true)]
+    public void WithASoundDeviceTheGameOpensItAndLetsGoOfItBeforeTheWindow()
+    {
+        var data = Path.Combine(folder, "data");
+        var device = NullSoundDevice.WriteConfig(folder, NullSoundDevice.NullConfig);
+
+        var run = DesktopProgram.Run(["--screenshot", Path.Combine(folder, "shot.png"), "--frames", "30", "--data-dir", data], withDisplay: true,
+            environment => NullSoundDevice.Use(environment, device));
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var log = File.ReadAllLines(Path.Combine(data, GameStartup.LogFileName));
+        Assert.Contains("sound device opened", log);
+        Assert.Contains(log, line => line.StartsWith("first frame shown ", StringComparison.Ordinal));
+        Assert.DoesNotContain(log, line => line.Contains("cannot play", StringComparison.Ordinal));
+        // Unloading after the window has gone crashes raylib, so the order is part of ending cleanly.
+        var audioClosed = Array.FindIndex(log, line => line.Contains("AUDIO: Device closed", StringComparison.Ordinal));
+        var windowClosed = Array.FindIndex(log, line => line.Contains("Window closed successfully", StringComparison.Ordinal));
+        Assert.True(audioClosed >= 0 && audioClosed < windowClosed, $"the sound device closed at line {audioClosed}, the window at line {windowClosed}");
+        Assert.Equal("window closed", log[^1]);
     }
 
     [WindowFact]
@@ -95,6 +122,8 @@ public sealed class GameWindowTests : IDisposable
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var log = File.ReadAllText(Path.Combine(data, GameStartup.LogFileName));
+        // The scene asked to quit; the window no longer ends the game on Esc by itself.
+        Assert.Contains("quit requested", log);
         Assert.Contains("frame times over", log);
         Assert.Contains("window closed", log);
     }

@@ -20,4 +20,15 @@ public sealed class WindowFactAttribute : FactAttribute
         if (problem != null)
             Skip = problem;
     }
+
+    /// <summary>The test plays through ALSA's null sound device, so ALSA must be installed.</summary>
+    public bool NeedsAlsa
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && !NullSoundDevice.AlsaIsInstalled())
+                Skip = "ALSA (libasound.so.2) is not installed, so there is no null sound device to play through";
+        }
+    }
 }

@@ -1,0 +1,19 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Towline.Platform.Core;
+
+/// <summary>
+/// Which per-frame steps a behaviour type has. Most behaviours (solids, labels) have neither, and a
+/// scene holds thousands of them, so the frame loop calls only the ones that do something.
+/// </summary>
+internal static class BehaviourSteps
+{
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> known = new();
+
+    public static (bool Frame, bool Physics) Of(Type type) => known.GetOrAdd(type, static t =>
+        (Overrides(t, "FrameStep"), Overrides(t, "PhysicsStep")));
+
+    private static bool Overrides(Type type, string step) =>
+        type.GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+}
