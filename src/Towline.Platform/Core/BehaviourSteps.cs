@@ -9,10 +9,10 @@ namespace Towline.Platform.Core;
 /// </summary>
 internal static class BehaviourSteps
 {
-    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics)> known = new();
+    private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool First)> known = new();
 
-    public static (bool Frame, bool Physics) Of(Type type) => known.GetOrAdd(type, static t =>
-        (Overrides(t, "FrameStep"), Overrides(t, "PhysicsStep")));
+    public static (bool Frame, bool Physics, bool First) Of(Type type) => known.GetOrAdd(type, static t =>
+        (Overrides(t, "FrameStep"), Overrides(t, "PhysicsStep"), Overrides(t, "FirstFrame")));
 
     private static bool Overrides(Type type, string step) =>
         type.GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);

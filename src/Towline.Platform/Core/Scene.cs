@@ -242,7 +242,7 @@ public sealed class Scene
         if (!byExactType.TryGetValue(type, out var sameType))
             byExactType[type] = sameType = new List<Behaviour>();
         sameType.Add(behaviour);
-        var (frame, physics) = BehaviourSteps.Of(behaviour.GetType());
+        var (frame, physics, _) = BehaviourSteps.Of(behaviour.GetType());
         if (frame)
             frameStepped.Add(behaviour);
         if (physics)
@@ -281,10 +281,16 @@ public sealed class Scene
             {
                 b.IsLive = true;
                 // Only behaviours that are live wait for a first frame; inactive ones join when shown.
+                // One without a first-frame step of its own has nothing to wait for.
                 if (!b.HasRunFirstFrame && !b.IsAwaitingFirstFrame)
                 {
-                    b.IsAwaitingFirstFrame = true;
-                    awaitingFirstFrame.Add(b);
+                    if (BehaviourSteps.Of(b.GetType()).First)
+                    {
+                        b.IsAwaitingFirstFrame = true;
+                        awaitingFirstFrame.Add(b);
+                    }
+                    else
+                        b.HasRunFirstFrame = true;
                 }
                 Runtime.Invoke(b, static x => x.RunActivated());
             }
@@ -317,7 +323,8 @@ public sealed class Scene
         if (ran > 0 || count > 0)
             awaitingFirstFrame.RemoveAll(static b =>
             {
-                var done = b.IsDestroyed || b.HasRunFirstFrame;
+                // Ones switched off before their turn leave too; they come back when shown again.
+                var done = b.IsDestroyed || b.HasRunFirstFrame || !b.IsLive;
                 if (done)
                     b.IsAwaitingFirstFrame = false;
                 return done;

@@ -659,18 +659,24 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
             };
         }
 
-        foreach (var shape in body.Shapes)
-            shapeOwners.Remove(shape.ShapeId);
-        body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var friction = 0f;
         var anySolid = false;
+        if (!MoveShapesInPlace(body))
+        {
+            foreach (var shape in body.Shapes)
+                shapeOwners.Remove(shape.ShapeId);
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            foreach (var part in parts)
+            {
+                var shape = MakeShape(part);
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                shapeOwners[shape.ShapeId] = part.Collider;
+                part.Collider.Shape = shape;
+                part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
+            }
+        }
         foreach (var part in parts)
         {
-            var shape = MakeShape(part);
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            shapeOwners[shape.ShapeId] = part.Collider;
-            part.Collider.Shape = shape;
-            part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
             if (part.IsSolid)
             {
                 friction = MathF.Max(friction, part.Collider.Friction);
@@ -707,6 +713,32 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
         var turn = JMatrix.CreateFromQuaternion(part.Rotation);
         var offset = (JVector)part.Center;
         return new TransformedShape(box, offset, turn);
+    }
+
+    /// <summary>
+    /// When the body keeps the same boxes and only their offsets changed (a car shifting its weight
+    /// moves its centre of mass every few frames), the shapes are moved where they are instead of made
+    /// anew, so that costs no allocation.
+    /// </summary>
+    private bool MoveShapesInPlace(JitterBody body)
+    {
+        var shapes = body.Shapes;
+        if (shapes.Count != parts.Count || parts.Count == 0)
+            return false;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (shapes[i] is not TransformedShape { OriginalShape: BoxShape box } moved || !ReferenceEquals(part.Collider.Shape, moved)
+                || (Vector3)box.Size != part.Size || part.Collider.ShapeIsTrigger != part.Collider.IsTrigger)
+                return false;
+        }
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var moved = (TransformedShape)shapes[i];
+            moved.Translation = (JVector)parts[i].Center;
+            moved.Transformation = JMatrix.CreateFromQuaternion(parts[i].Rotation);
+        }
+        return true;
     }
 
     private static Vector3 WorldSize(BoxCollider collider) =>
