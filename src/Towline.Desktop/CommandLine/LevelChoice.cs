@@ -51,6 +51,8 @@ public static class LevelChoice
             return "--level and --car go with --mode";
         if (options.Mode is { } mode && options.Level is { } level && level > LevelCount(mode))
             return $"{ModeNames[mode - 1]} has levels 1 to {LevelCount(mode)}, not {level}";
+        if (options.Mode is { } chosen && chosen != 1)
+            return $"{ModeNames[chosen - 1]} cannot be started yet; racing can";
         if (options.Command == CommandKind.Simulate)
         {
             if (options.Mode == null)
@@ -58,8 +60,10 @@ public static class LevelChoice
             if (options.Driver == null)
                 return "simulate needs --driver";
         }
-        else if (options.Driver != null || options.MaxSeconds != null)
-            return "--driver and --max-seconds go with simulate";
+        else if (options.MaxSeconds != null)
+            return "--max-seconds goes with simulate";
+        else if (options.Driver != null && options.Mode == null)
+            return "--driver goes with --mode: a scripted driver plays the level in the window";
         return null;
     }
 }

@@ -10,8 +10,11 @@ public static class Usage
     public static readonly string Text =
         $"""
         Usage: {ProgramName} [options]
+               {ProgramName} simulate --mode racing --level N [--car C] --driver good|idle|careless
+                                [--max-seconds S] [--data-dir DIR]
 
-        Starts Towline in a window.
+        Starts Towline in a window. 'simulate' plays one level headless with a scripted driver,
+        as fast as the machine allows, and prints the result as one line of JSON.
 
         Options:
           --data-dir DIR      keep saves and the log (towline.log) in DIR instead of
@@ -22,6 +25,12 @@ public static class Usage
           --frames N          frames to run before the screenshot (default {CommandLineOptions.DefaultScreenshotFrames});
                               needs --screenshot
           --verbose           echo the log to standard error
+          --mode racing       start straight into a level of that mode
+          --level N           the level to start, from 1 (racing has 20); with --mode
+          --car C             the car to drive, 0 to 7; with --mode
+          --driver NAME       let a scripted driver (good, idle, careless) play the level; with
+                              --mode, or with simulate
+          --max-seconds S     game seconds a simulated level may take (default 180)
           -h, --help          show this help and exit
 
         Exit status: 0 when the game ends normally, 1 when the window cannot be opened,

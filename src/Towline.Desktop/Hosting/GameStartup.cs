@@ -23,8 +23,8 @@ public static class GameStartup
         return folder;
     }
 
-    /// <summary>The game with the player's saved progress, on its first scene.</summary>
-    public static GameRuntime CreateRuntime(string folder, DiagnosticLog log)
+    /// <summary>The game with the player's saved progress, on its first scene or on the level the command line asked for.</summary>
+    public static GameRuntime CreateRuntime(string folder, DiagnosticLog log, CommandLineOptions? options = null)
     {
         // A shipped game logs a fault in a behaviour and plays on.
         var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder };
@@ -32,7 +32,10 @@ public static class GameStartup
         AnalyticsClient.Initialize(runtime);
         runtime.Preferences = PreferenceStore.Open(folder, log);
         GameScenes.AddTo(runtime);
-        runtime.LoadSceneNow(GameScenes.FirstScene);
+        if (options?.Mode is { } mode)
+            GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);
+        else
+            runtime.LoadSceneNow(GameScenes.FirstScene);
         return runtime;
     }
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Towline.Desktop.Audio;
 using Towline.Desktop.CommandLine;
+using Towline.Game.Simulation;
 using Towline.Desktop.Input;
 using Towline.Desktop.Rendering;
 using Towline.Platform.Core;
@@ -31,6 +32,9 @@ public sealed class GameWindow
     private readonly FrameStatistics statistics = new();
     private readonly SupersamplingGovernor governor = new();
 
+    /// <summary>A scripted driver holding the pointer instead of the player, when one was asked for.</summary>
+    private readonly IDriver? autopilot;
+
     private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound)
     {
         this.options = options;
@@ -38,10 +42,16 @@ public sealed class GameWindow
         this.log = log;
         this.screenshotPath = screenshotPath;
         this.sound = sound;
+        autopilot = options.Driver == null ? null : RacingDrivers.Named(options.Driver);
     }
 
     public static int Run(CommandLineOptions options, DiagnosticLog log)
     {
+        if (options.Driver != null && RacingDrivers.Named(options.Driver) == null)
+        {
+            Console.Error.WriteLine($"{Usage.ProgramName}: the racing drivers are {string.Join(", ", RacingDrivers.Names)}, not '{options.Driver}'");
+            return ExitCodes.Usage;
+        }
         var folder = GameStartup.PrepareDataFolder(options, log);
 
         string? screenshotPath = null;
@@ -76,7 +86,7 @@ public sealed class GameWindow
         sound.Open(options.Verbose);
         try
         {
-            var runtime = GameStartup.CreateRuntime(folder, log);
+            var runtime = GameStartup.CreateRuntime(folder, log, options);
 
             var flags = ConfigFlags.ResizableWindow;
             if (screenshotPath == null)
@@ -127,7 +137,7 @@ public sealed class GameWindow
         {
             var start = Stopwatch.GetTimestamp();
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
-            InputSampler.Sample(runtime.Input, CurrentLetterbox());
+            InputSampler.Sample(runtime.Input, CurrentLetterbox(), autopilot?.HoldsPointer(runtime.Scene));
             if (Raylib.WindowShouldClose())
                 return ExitCodes.Success;
             if (runtime.Input.WasKeyPressed(Key.F11))
@@ -155,7 +165,7 @@ public sealed class GameWindow
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
             // No live input: the picture must come out the same on every run.
             runtime.Input.BeginFrame();
-            runtime.Input.Pointer.Sample(false);
+            runtime.Input.Pointer.Sample(autopilot?.HoldsPointer(runtime.Scene) ?? false);
             if (Raylib.WindowShouldClose())
                 return Fail(log, "the window was closed before the screenshot was taken");
             runtime.RunFrame(ScreenshotFrameTime);

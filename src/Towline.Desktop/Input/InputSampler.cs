@@ -11,7 +11,8 @@ namespace Towline.Desktop.Input;
 /// </summary>
 public static class InputSampler
 {
-    public static void Sample(InputState input, Letterbox letterbox)
+    /// <param name="pointerHeld">When given, the pointer follows it instead of the mouse (a scripted driver at the wheel).</param>
+    public static void Sample(InputState input, Letterbox letterbox, bool? pointerHeld = null)
     {
         input.BeginFrame();
         var keys = KeyMap.Keys;
@@ -26,7 +27,7 @@ public static class InputSampler
         }
         for (var i = 0; i < keys.Length; i++)
             input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Keyboard));
-        input.Pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+        input.Pointer.Sample(pointerHeld ?? (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space)));
         input.Pointer.Position = letterbox.ToCanvas(Raylib.GetMousePosition());
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0)

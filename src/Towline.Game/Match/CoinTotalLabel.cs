@@ -12,6 +12,9 @@ public sealed class CoinTotalLabel : Behaviour
 
     public Label label = null!;
 
+    /// <summary>Put before the number, as in "BALANCE ".</summary>
+    public string prefix = "";
+
     protected override void Activated() => shown = -1;
 
     protected override void FrameStep()
@@ -20,6 +23,6 @@ public sealed class CoinTotalLabel : Behaviour
         if (coins == shown)
             return;
         shown = coins;
-        label.Text = coins.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
+        label.Text = prefix + coins.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
     }
 }

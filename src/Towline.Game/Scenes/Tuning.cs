@@ -45,7 +45,7 @@ public static class Tuning
     public static readonly float[] OpponentTowedCarMass = { 6.5f, 7f, 7f, 7.5f, 7.5f, 8f, 8f, 8.5f, 8.5f };
     public const float OpponentTowedCarDrag = 2.2f;
     /// <summary>Height above the road at which towed cars are made; they drop onto it.</summary>
-    public const float TowedCarDropHeight = 0.35f;
+    public const float TowedCarDropHeight = 0.15f;
 
     /// <summary>Where a new player towed car is made, relative to the player car, by towed-car index.</summary>
     public static Vector3 TowedCarOffset(int index) => new(0f, TowedCarDropHeight, -5.2f);

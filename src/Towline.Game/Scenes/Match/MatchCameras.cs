@@ -36,7 +36,7 @@ public static class MatchCameras
         player.Keys.Add(new CutSceneKey(0f, new Vector3(14f, 14f, Tuning.FinishZ + 12f), new Vector3(2f, 0f, Tuning.FinishZ)));
         player.Keys.Add(new CutSceneKey(seconds * 0.35f, new Vector3(12f, 7f, Tuning.CheckPointZ + 10f), new Vector3(2f, 0f, Tuning.CheckPointZ - 10f)));
         player.Keys.Add(new CutSceneKey(seconds * 0.7f, new Vector3(-7f, 4.5f, Tuning.StartZ + 10f), new Vector3(2f, 0.5f, Tuning.StartZ)));
-        player.Keys.Add(new CutSceneKey(seconds, new Vector3(lane - 1.5f, 2.2f, Tuning.StartZ - 5f), new Vector3(lane, 0.8f, Tuning.StartZ)));
+        player.Keys.Add(new CutSceneKey(seconds, new Vector3(lane - 8f, 5.5f, Tuning.StartZ - 11.5f), new Vector3(lane, 0.3f, Tuning.StartZ - 1f)));
 
         var overlay = UiFactory.Group(scene, "Intro", root, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
         var title = UiFactory.Label(scene, "LevelTitle", overlay, new UiRect(0f, 90f, Canvas.Width, 90f), "", 80f, UiFactory.Gold);
@@ -58,9 +58,11 @@ public static class MatchCameras
         var trans = scene.CreateObject("Slide", rigObject);
         var second = scene.CreateObject("SecondViewpoint", rigObject);
         second.LocalPosition = new Vector3(-2.6f, 1.2f, -1.5f);
+        // Set back and up from the rig, so the view takes in the towed car behind the player's.
         var cameraObject = scene.CreateObject("Camera", trans);
+        cameraObject.LocalPosition = new Vector3(-6.5f, 3.4f, -6.5f);
         var view = cameraObject.AddBehaviour<Camera>();
-        view.FieldOfView = 58f;
+        view.FieldOfView = 55f;
         var aim = cameraObject.AddBehaviour<MyCamera>();
         aim.trans = trans;
         aim.secondPos = second;

@@ -35,7 +35,8 @@ public static class MatchEnvironments
         var random = new Random(seed);
         for (var z = -30f; z < Tuning.RoadLength + 40f; z += step)
         {
-            yield return new Vector3(-(near + random.NextSingle() * far), 0f, z + random.NextSingle() * step * 0.5f);
+            // The racing camera rides out to the left of the lanes; that side keeps its distance.
+            yield return new Vector3(-(near + 6f + random.NextSingle() * far), 0f, z + random.NextSingle() * step * 0.5f);
             yield return new Vector3(Tuning.OpponentLaneX + near + random.NextSingle() * far, 0f, z + random.NextSingle() * step * 0.5f);
         }
     }

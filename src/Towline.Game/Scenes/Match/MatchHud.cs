@@ -83,7 +83,9 @@ public static class MatchHud
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL COMPLETE!", 58f, UiFactory.Gold);
         UiFactory.Label(scene, "Reward", card, new UiRect(0f, 112f, 620f, 50f), "+" + GameManager.WinReward.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + " COINS", 40f, UiFactory.Good);
         var total = UiFactory.Label(scene, "Total", card, new UiRect(0f, 166f, 620f, 40f), "", 28f, new Rgba(1f, 1f, 1f, 0.8f));
-        card.AddBehaviour<CoinTotalLabel>().label = total;
+        var balance = card.AddBehaviour<CoinTotalLabel>();
+        balance.label = total;
+        balance.prefix = "BALANCE ";
         UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f);
         UiFactory.Button(scene, "Replay", card, new UiRect(60f, 330f, 240f, 64f), "REPLAY", UiFactory.Neutral, () => game().PlayAgainBtn());
         UiFactory.Button(scene, "Home", card, new UiRect(320f, 330f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());

@@ -119,6 +119,8 @@ public static class RacingCars
         var body = car.AddBehaviour<RigidBody>();
         body.Mass = mass;
         body.Drag = drag;
+        // Upright from the start, so the drop onto the road cannot tip it before the lock.
+        body.Constraints = FrozenAxes.Rotation;
         var collider = car.AddBehaviour<BoxCollider>();
         collider.Size = new Vector3(shape.Width, shape.BodyTop, shape.Length);
         collider.Center = new Vector3(0f, shape.BodyTop / 2f, 0f);
