@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
 
     /// <summary>
     /// Makes the clip on first play when no clip is set, so a scene loads without synthesising
-    /// sounds it may never play.
+    /// sounds it may never play. Without a sound device such a source stays silent and not playing.
     /// </summary>
     public Func<SoundClip>? MakeClip { get; set; }
 
@@ -67,7 +67,12 @@ public sealed class AudioSource : Behaviour
     public void Play()
     {
         if (clip == null && MakeClip != null && IsActiveAndEnabled)
+        {
+            // Without a sound device there is nothing to hear: do not spend half a second making music.
+            if (!SoundSystem.Output.IsAvailable)
+                return;
             clip = MakeClip();
+        }
         if (clip == null)
         {
             if (!warnedNoClip && Owner != null)

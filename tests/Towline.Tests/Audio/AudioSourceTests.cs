@@ -230,4 +230,21 @@ public sealed class AudioSourceTests : IDisposable
         Assert.True(counting.Changes > 100, $"only {counting.Changes} volume changes were sent");
         Assert.Equal(without, withSources);
     }
+
+    [Theory]
+    [InlineData(true, 1, true)]
+    [InlineData(false, 0, false)]
+    public void AClipMadeOnDemandIsMadeOnFirstPlayAndOnlyWhenThereIsADeviceToHearIt(bool available, int made, bool playing)
+    {
+        output.IsAvailable = available;
+        var makes = 0;
+        var music = Source("music", null!, s => s.MakeClip = () => { makes++; return tune; });
+        Assert.Equal(0, makes);
+
+        music.Play();
+        music.Play();
+
+        Assert.Equal(made, makes);
+        Assert.Equal(playing, music.IsPlaying);
+    }
 }

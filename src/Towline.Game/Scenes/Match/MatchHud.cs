@@ -16,7 +16,7 @@ public static class MatchHud
         SceneObject Canvas, SceneObject Racing, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
         Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel);
 
-    public static Hud Build(Scene scene, Func<GameManager> game)
+    public static Hud Build(Scene scene, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
         var canvas = UiFactory.Group(scene, "GameplayCanvas", null, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
         var racing = UiFactory.Group(scene, "RacingHud", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
@@ -35,11 +35,11 @@ public static class MatchHud
         UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), "! ROPE DANGER !", 28f);
         danger.SetActive(false);
 
-        var pause = UiFactory.Button(scene, "PauseButton", racing, new UiRect(Canvas.Width - 96f, 18f, 76f, 64f), "II", Rgba.FromBytes(245, 245, 245), () => game().PauseBtnPress(), 34f);
+        var pause = UiFactory.Button(scene, "PauseButton", racing, new UiRect(Canvas.Width - 96f, 18f, 76f, 64f), "II", Rgba.FromBytes(245, 245, 245), () => game().PauseBtnPress(), 34f, click: click);
 
-        var pausePanel = PausePanel(scene, canvas, game);
-        var winPanel = WinPanel(scene, canvas, game);
-        var losePanel = LosePanel(scene, canvas, game);
+        var pausePanel = PausePanel(scene, canvas, game, click);
+        var winPanel = WinPanel(scene, canvas, game, click);
+        var losePanel = LosePanel(scene, canvas, game, click);
         racing.SetActive(false);
         return new Hud(canvas, racing, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel);
     }
@@ -66,18 +66,18 @@ public static class MatchHud
         return arrow;
     }
 
-    private static SceneObject PausePanel(Scene scene, SceneObject canvas, Func<GameManager> game)
+    private static SceneObject PausePanel(Scene scene, SceneObject canvas, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
         var (root, card) = UiFactory.Dialog(scene, "PausePanel", canvas, 460f, 400f);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 26f, 460f, 70f), "PAUSED", 56f, UiFactory.Gold);
-        UiFactory.Button(scene, "Resume", card, new UiRect(80f, 120f, 300f, 70f), "RESUME", UiFactory.Good, () => game().ResumeBtnPress());
-        UiFactory.Button(scene, "Restart", card, new UiRect(80f, 205f, 300f, 70f), "RESTART", UiFactory.Neutral, () => game().PlayAgainBtn());
-        UiFactory.Button(scene, "Home", card, new UiRect(80f, 290f, 300f, 70f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());
+        UiFactory.Button(scene, "Resume", card, new UiRect(80f, 120f, 300f, 70f), "RESUME", UiFactory.Good, () => game().ResumeBtnPress(), click: click);
+        UiFactory.Button(scene, "Restart", card, new UiRect(80f, 205f, 300f, 70f), "RESTART", UiFactory.Neutral, () => game().PlayAgainBtn(), click: click);
+        UiFactory.Button(scene, "Home", card, new UiRect(80f, 290f, 300f, 70f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
         root.SetActive(false);
         return root;
     }
 
-    private static SceneObject WinPanel(Scene scene, SceneObject canvas, Func<GameManager> game)
+    private static SceneObject WinPanel(Scene scene, SceneObject canvas, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
         var (root, card) = UiFactory.Dialog(scene, "WinPanel", canvas, 620f, 430f);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL COMPLETE!", 58f, UiFactory.Gold);
@@ -86,21 +86,21 @@ public static class MatchHud
         var balance = card.AddBehaviour<CoinTotalLabel>();
         balance.label = total;
         balance.prefix = "BALANCE ";
-        UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f);
-        UiFactory.Button(scene, "Replay", card, new UiRect(60f, 330f, 240f, 64f), "REPLAY", UiFactory.Neutral, () => game().PlayAgainBtn());
-        UiFactory.Button(scene, "Home", card, new UiRect(320f, 330f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());
+        UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f, click: click);
+        UiFactory.Button(scene, "Replay", card, new UiRect(60f, 330f, 240f, 64f), "REPLAY", UiFactory.Neutral, () => game().PlayAgainBtn(), click: click);
+        UiFactory.Button(scene, "Home", card, new UiRect(320f, 330f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
         ResultSound(root, Platform.Audio.SoundSynth.Win);
         root.SetActive(false);
         return root;
     }
 
-    private static SceneObject LosePanel(Scene scene, SceneObject canvas, Func<GameManager> game)
+    private static SceneObject LosePanel(Scene scene, SceneObject canvas, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
         var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 380f);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL FAILED", 58f, UiFactory.Bad);
         UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "Let go when the rope turns red, before it snaps.", 26f, new Rgba(1f, 1f, 1f, 0.85f));
-        UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f);
-        UiFactory.Button(scene, "Home", card, new UiRect(190f, 280f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home());
+        UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f, click: click);
+        UiFactory.Button(scene, "Home", card, new UiRect(190f, 280f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
         ResultSound(root, Platform.Audio.SoundSynth.Fail);
         root.SetActive(false);
         return root;

@@ -17,7 +17,7 @@ public static class MatchOffer
 
     public sealed record Offer(SceneObject Root, List<SceneObject> Displays, OfferDetails Details, Camera View);
 
-    public static Offer Build(Scene scene, Func<GameManager> game)
+    public static Offer Build(Scene scene, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
         var root = scene.CreateObject("UnlockCarCanvas");
         var cameraObject = scene.CreateObject("ShowroomCamera", root);
@@ -51,8 +51,8 @@ public static class MatchOffer
         var name = UiFactory.Label(scene, "CarName", ui, new UiRect(0f, 110f, Canvas.Width, 50f), "", 40f);
         UiFactory.Panel(scene, "PriceBack", ui, UiRect.Centered(Canvas.Width / 2f, 560f, 360f, 56f), new Rgba(0f, 0f, 0f, 0.5f), 0.5f);
         var price = UiFactory.Label(scene, "Price", ui, UiRect.Centered(Canvas.Width / 2f, 560f, 360f, 56f), "", 34f, UiFactory.Gold);
-        UiFactory.Button(scene, "GetItNow", ui, new UiRect(Canvas.Width / 2f - 330f, 610f, 310f, 80f), "GET IT NOW", UiFactory.Good, () => game().GetitNowNewCar(), 34f);
-        UiFactory.Button(scene, "Later", ui, new UiRect(Canvas.Width / 2f + 20f, 610f, 310f, 80f), "LATER", Rgba.FromBytes(245, 245, 245), () => game().LaterNewCar(), 34f);
+        UiFactory.Button(scene, "GetItNow", ui, new UiRect(Canvas.Width / 2f - 330f, 610f, 310f, 80f), "GET IT NOW", UiFactory.Good, () => game().GetitNowNewCar(), 34f, click: click);
+        UiFactory.Button(scene, "Later", ui, new UiRect(Canvas.Width / 2f + 20f, 610f, 310f, 80f), "LATER", Rgba.FromBytes(245, 245, 245), () => game().LaterNewCar(), 34f, click: click);
         var details = ui.AddBehaviour<OfferDetails>();
         details.nameLabel = name;
         details.priceLabel = price;

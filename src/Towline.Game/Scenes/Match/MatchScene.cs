@@ -37,7 +37,11 @@ public static class MatchScene
         game.racingModeEndingPoint = finish;
         MatchTrack.CheckPoint(scene, racing);
 
-        var hud = MatchHud.Build(scene, Game);
+        var clickObject = scene.CreateObject("ClickSound");
+        var click = clickObject.AddBehaviour<AudioSource>();
+        click.MakeClip = SoundSynth.Click;
+        click.Volume = 0.7f;
+        var hud = MatchHud.Build(scene, Game, click);
         game.oldCanvas = hud.Canvas;
         game.mode1ALLPannel = hud.Racing;
         game.levelText = hud.LevelText;
@@ -92,7 +96,7 @@ public static class MatchScene
         game.myCamera = rig.Camera;
         game.winningParticles = rig.Confetti;
 
-        var offer = MatchOffer.Build(scene, Game);
+        var offer = MatchOffer.Build(scene, Game, click);
         game.canvasUnlockCar = offer.Root;
         game.allCarToUnlock = offer.Displays;
         offer.Details.gameManager = game;

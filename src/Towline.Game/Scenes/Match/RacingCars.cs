@@ -48,6 +48,12 @@ public static class RacingCars
 
         var flames = Flames(scene, car, shape);
 
+        var engine = car.AddBehaviour<Platform.Audio.AudioSource>();
+        engine.MakeClip = Platform.Audio.SoundSynth.Engine;
+        var hum = car.AddBehaviour<EngineSound>();
+        hum.source = engine;
+        hum.controller = controller;
+
         var player = car.AddBehaviour<Vehicles.PlayerCar>();
         player.carCOM = com;
         player.carCOMFront = comFront;

@@ -1,3 +1,4 @@
+using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
@@ -44,7 +45,7 @@ public static class UiFactory
         return label;
     }
 
-    public static Button Button(Scene scene, string name, SceneObject? parent, UiRect rect, string text, Rgba fill, Action onClick, float fontSize = 30f)
+    public static Button Button(Scene scene, string name, SceneObject? parent, UiRect rect, string text, Rgba fill, Action onClick, float fontSize = 30f, AudioSource? click = null)
     {
         var button = scene.CreateObject(name, parent).AddBehaviour<Button>();
         button.Rect = rect;
@@ -52,6 +53,9 @@ public static class UiFactory
         button.Fill = fill;
         button.FontSize = fontSize;
         button.TextColor = fill.R * 0.3f + fill.G * 0.59f + fill.B * 0.11f > 0.6f ? Rgba.FromBytes(30, 26, 20) : Rgba.White;
+        // The click comes before the button's own work.
+        if (click != null)
+            button.AddListener(click.Play);
         button.AddListener(onClick);
         return button;
     }
