@@ -173,6 +173,13 @@ public sealed class GameRuntime
     {
         if (b.IsDestroyed)
             return;
+        EndBehaviour(b);
+        b.Owner.RemoveBehaviourEntry(b);
+    }
+
+    /// <summary>A behaviour's last calls: deactivated if it was live, destroyed if it ever woke.</summary>
+    private void EndBehaviour(Behaviour b)
+    {
         if (b.IsLive)
         {
             b.IsLive = false;
@@ -181,7 +188,6 @@ public sealed class GameRuntime
         if (b.HasWoken)
             Invoke(b, static x => x.RunDestroyed());
         b.IsDestroyed = true;
-        b.Owner.RemoveBehaviourEntry(b);
     }
 
     private void DestroyTree(SceneObject obj)
@@ -191,18 +197,8 @@ public sealed class GameRuntime
         for (var i = obj.Children.Count - 1; i >= 0; i--)
             DestroyTree(obj.Children[i]);
         foreach (var b in obj.Behaviours)
-        {
-            if (b.IsDestroyed)
-                continue;
-            if (b.IsLive)
-            {
-                b.IsLive = false;
-                Invoke(b, static x => x.RunDeactivated());
-            }
-            if (b.HasWoken)
-                Invoke(b, static x => x.RunDestroyed());
-            b.IsDestroyed = true;
-        }
+            if (!b.IsDestroyed)
+                EndBehaviour(b);
         obj.DetachFromParentForDestruction();
         obj.IsDestroyed = true;
     }

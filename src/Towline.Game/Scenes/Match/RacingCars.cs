@@ -26,13 +26,7 @@ public static class RacingCars
         var shape = built.Shape;
 
         PullingBody(car, shape, Tuning.PlayerCarMass);
-        var controller = car.AddBehaviour<VehicleController>();
-        controller.EngineForce = Tuning.PlayerEngineForce;
-        controller.TopSpeed = Tuning.PlayerTopSpeed;
-        controller.BrakeDeceleration = Tuning.PlayerBrakeDeceleration;
-        controller.WheelRadius = shape.WheelDiameter / 2f;
-        foreach (var wheel in built.Wheels.Children)
-            controller.AddWheel(wheel);
+        var controller = Drivetrain(car, built, Tuning.PlayerEngineForce, Tuning.PlayerTopSpeed, Tuning.PlayerBrakeDeceleration);
 
         var tie = scene.CreateObject("TiePoint", car);
         tie.Tag = "TiePoint";
@@ -77,6 +71,19 @@ public static class RacingCars
         collider.Center = new Vector3(0f, (shape.RoofTop + shape.Clearance) / 2f, 0f);
         collider.Friction = 0f;
         return body;
+    }
+
+    /// <summary>The vehicle controller of a pulling car, turning its wheels as it rolls.</summary>
+    private static VehicleController Drivetrain(SceneObject car, BuiltCar built, float engineForce, float topSpeed, float brakeDeceleration)
+    {
+        var controller = car.AddBehaviour<VehicleController>();
+        controller.EngineForce = engineForce;
+        controller.TopSpeed = topSpeed;
+        controller.BrakeDeceleration = brakeDeceleration;
+        controller.WheelRadius = built.Shape.WheelDiameter / 2f;
+        foreach (var wheel in built.Wheels.Children)
+            controller.AddWheel(wheel);
+        return controller;
     }
 
     private static SceneObject Flames(Scene scene, SceneObject car, CarShape shape)
@@ -157,13 +164,7 @@ public static class RacingCars
         var built = CarBuilder.Build(scene, car, look);
         var shape = built.Shape;
         PullingBody(car, shape, Tuning.OpponentCarMass);
-        var controller = car.AddBehaviour<VehicleController>();
-        controller.EngineForce = Tuning.OpponentEngineForce;
-        controller.TopSpeed = Tuning.OpponentTopSpeed;
-        controller.BrakeDeceleration = Tuning.OpponentBrakeDeceleration;
-        controller.WheelRadius = shape.WheelDiameter / 2f;
-        foreach (var wheel in built.Wheels.Children)
-            controller.AddWheel(wheel);
+        Drivetrain(car, built, Tuning.OpponentEngineForce, Tuning.OpponentTopSpeed, Tuning.OpponentBrakeDeceleration);
         var tie = scene.CreateObject("AITiePoint", car);
         tie.Tag = "AITiePoint";
         tie.LocalPosition = new Vector3(0f, shape.BodyBottom + 0.25f, -shape.HalfLength - 0.35f);
