@@ -121,4 +121,16 @@ public static class ShapeOutline
     /// <summary>Angles grow counter-clockwise on the canvas: 0 is right, a quarter turn is up.</summary>
     private static Vector2 OnEllipse(float cx, float cy, float rx, float ry, float angle) =>
         new(cx + rx * MathF.Cos(angle), cy - ry * MathF.Sin(angle));
+
+    /// <summary>Turns the points about <paramref name="pivot"/> by <paramref name="degrees"/>, clockwise on the y-down canvas.</summary>
+    public static void Turn(Span<Vector2> points, Vector2 pivot, float degrees)
+    {
+        var radians = degrees * MathF.PI / 180f;
+        var (sin, cos) = MathF.SinCos(radians);
+        for (var i = 0; i < points.Length; i++)
+        {
+            var d = points[i] - pivot;
+            points[i] = pivot + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos);
+        }
+    }
 }

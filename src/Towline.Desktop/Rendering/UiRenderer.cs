@@ -109,7 +109,14 @@ public sealed class UiRenderer
     {
         if (image.Color.A <= 0f)
             return;
-        var count = ShapeOutline.Filled(image.Shape, image.CanvasRect, image.Roundness, image.FillAmount, image.FillDirection, outline, filled);
+        var rect = image.CanvasRect;
+        var count = ShapeOutline.Filled(image.Shape, rect, image.Roundness, image.FillAmount, image.FillDirection, outline, filled);
+        var angle = image.Angle;
+        if (angle != 0f)
+        {
+            var pivot = new Vector2(rect.X + rect.Width * image.Pivot.X, rect.Y + rect.Height * image.Pivot.Y);
+            ShapeOutline.Turn(filled.AsSpan(0, count), pivot, angle);
+        }
         if (count >= 3)
             Raylib.DrawTriangleFan(filled, count, Colors.ToRaylib(image.Color));
     }

@@ -50,6 +50,16 @@ public sealed class Image : UiElement
         set => roundness = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// The point the image turns about, as a share of its rectangle ((0, 0) top left, (1, 1) bottom
+    /// right). The image turns with its object's rotation about z: an angle a turns the shape's +x
+    /// towards (cos a, sin a) on the canvas, whose y points down, so 270 points straight up.
+    /// </summary>
+    public System.Numerics.Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>The angle the image is drawn turned by, in degrees: its object's rotation about z.</summary>
+    public float Angle => Owner.LocalRotation == System.Numerics.Quaternion.Identity ? 0f : Owner.LocalEulerAngles.Z;
+
     /// <summary>Icons sit on buttons and meters under them: an image must not take the click from what it decorates.</summary>
     public override bool BlocksPointer => false;
 }

@@ -92,4 +92,20 @@ public sealed class ShapeOutlineTests
         }
         return sum / 2.0;
     }
+
+    // A needle pointing right from its pivot, turned: 180 points left, 270 up (the canvas's y points down), 360 right again.
+    [Theory]
+    [InlineData(180f, -10f, 0f)]
+    [InlineData(270f, 0f, -10f)]
+    [InlineData(360f, 10f, 0f)]
+    [InlineData(90f, 0f, 10f)]
+    public void TurningSwingsPointsClockwiseOnTheCanvasAboutThePivot(float degrees, float x, float y)
+    {
+        var pivot = new System.Numerics.Vector2(100f, 50f);
+        Span<System.Numerics.Vector2> points = stackalloc System.Numerics.Vector2[] { pivot + new System.Numerics.Vector2(10f, 0f), pivot };
+        ShapeOutline.Turn(points, pivot, degrees);
+        Assert.Equal(pivot.X + x, points[0].X, 3);
+        Assert.Equal(pivot.Y + y, points[0].Y, 3);
+        Assert.Equal(pivot, points[1]);
+    }
 }
