@@ -51,8 +51,8 @@ public static class LevelChoice
             return "--level and --car go with --mode";
         if (options.Mode is { } mode && options.Level is { } level && level > LevelCount(mode))
             return $"{ModeNames[mode - 1]} has levels 1 to {LevelCount(mode)}, not {level}";
-        if (options.Mode is { } chosen && chosen != 1)
-            return $"{ModeNames[chosen - 1]} cannot be started yet; racing can";
+        if (options.Mode is 3)
+            return "story cannot be started yet; racing and tug can";
         if (options.Command == CommandKind.Simulate)
         {
             if (options.Mode == null)

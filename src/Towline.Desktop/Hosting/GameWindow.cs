@@ -42,14 +42,14 @@ public sealed class GameWindow
         this.log = log;
         this.screenshotPath = screenshotPath;
         this.sound = sound;
-        autopilot = options.Driver == null ? null : RacingDrivers.Named(options.Driver);
+        autopilot = options.Driver == null ? null : Drivers.Named(options.Mode ?? 1, options.Driver);
     }
 
     public static int Run(CommandLineOptions options, DiagnosticLog log)
     {
-        if (options.Driver != null && RacingDrivers.Named(options.Driver) == null)
+        if (options.Driver != null && Drivers.Named(options.Mode ?? 1, options.Driver) == null)
         {
-            Console.Error.WriteLine($"{Usage.ProgramName}: the racing drivers are {string.Join(", ", RacingDrivers.Names)}, not '{options.Driver}'");
+            Console.Error.WriteLine($"{Usage.ProgramName}: the drivers are {string.Join(", ", Drivers.Names(options.Mode ?? 1))}, not '{options.Driver}'");
             return ExitCodes.Usage;
         }
         var folder = GameStartup.PrepareDataFolder(options, log);

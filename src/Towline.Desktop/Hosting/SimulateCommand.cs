@@ -11,15 +11,10 @@ public static class SimulateCommand
     public static int Run(CommandLineOptions options, DiagnosticLog log)
     {
         var mode = options.Mode!.Value;
-        if (mode != 1)
-        {
-            Console.Error.WriteLine($"{Usage.ProgramName}: simulate plays racing levels; {LevelChoice.ModeNames[mode - 1]} is not playable yet");
-            return ExitCodes.CannotRun;
-        }
-        var driver = RacingDrivers.Named(options.Driver!);
+        var driver = Drivers.Named(mode, options.Driver!);
         if (driver == null)
         {
-            Console.Error.WriteLine($"{Usage.ProgramName}: the racing drivers are {string.Join(", ", RacingDrivers.Names)}, not '{options.Driver}'");
+            Console.Error.WriteLine($"{Usage.ProgramName}: the {LevelChoice.ModeNames[mode - 1]} drivers are {string.Join(", ", Drivers.Names(mode))}, not '{options.Driver}'");
             return ExitCodes.Usage;
         }
         // Saves go to the data folder only when one is named; otherwise the run leaves nothing behind.
@@ -34,7 +29,12 @@ public static class SimulateCommand
             log.Verbose = options.Verbose;
             store = PreferenceStore.InMemory(log);
         }
-        var result = LevelRun.Racing(options.Level ?? 1, options.Car ?? 0, driver, store, options.MaxSeconds ?? LevelRun.DefaultMaxSeconds, log);
+        var level = options.Level ?? 1;
+        var car = options.Car ?? 0;
+        var seconds = options.MaxSeconds ?? LevelRun.DefaultMaxSeconds;
+        var result = mode == 1
+            ? LevelRun.Racing(level, car, driver, store, seconds, log)
+            : LevelRun.Tug(level, car, driver, store, seconds, log);
         Console.Out.WriteLine(result.ToJson());
         return ExitCodes.Success;
     }

@@ -68,4 +68,27 @@ public static class Tuning
 
     // ---- the opening ----
     public const float CutSceneSeconds = 4.5f;
+
+    // ---- tug of war ----
+    /// <summary>Where the rope's middle sits at the start of a tug match (world z).</summary>
+    public const float TugCentreZ = 60f;
+    /// <summary>Gap between the two cars' rear bumpers at the start.</summary>
+    public const float TugStartGap = 3.2f;
+    /// <summary>How far each finish zone lies from its car's starting place.</summary>
+    public const float TugFinishDistance = 8f;
+    public const float TugCarMass = 1000f;
+    /// <summary>Half of this drives a pulling tug car: enough to drag a car that holds its brake.</summary>
+    public const float TugEngineForce = 24000f;
+    public const float TugTopSpeed = 6f;
+    /// <summary>A passive car on full brake resists with this much (times its mass).</summary>
+    public const float TugBrakeDeceleration = 10f;
+    /// <summary>A passive car holding (brake -1) resists with this much (times its mass).</summary>
+    public const float TugHoldDeceleration = 5f;
+    /// <summary>Opponent tug cars by index: later ones are heavier to drag.</summary>
+    public static readonly float[] TugOpponentMass = { 1000f, 1000f, 1000f, 1000f, 1000f, 1000f };
+    public const float TugRopeRestLength = 3f;
+    public const float TugRopeStiffness = 30000f;
+    public const float TugRopeDamping = 3000f;
+    /// <summary>Initial axes of a tug car: upright in its lane; the turns set their own masks later.</summary>
+    public const int TugCarConstraints = 2 | 4 | 16 | 32 | 64;
 }

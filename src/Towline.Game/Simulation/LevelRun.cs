@@ -41,8 +41,15 @@ public static class LevelRun
 {
     public const float DefaultMaxSeconds = 180f;
 
-    /// <param name="levelShown">The level as the player sees it, from 1.</param>
-    public static LevelResult Racing(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null)
+    /// <param name="levelShown">The level as the player sees it, from 1 to 20.</param>
+    public static LevelResult Racing(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null) =>
+        Play("racing", 1, levelShown, car, driver, store, maxSeconds, log);
+
+    /// <param name="levelShown">The tug level as the player sees it, from 1 to 10.</param>
+    public static LevelResult Tug(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null) =>
+        Play("tug", 2, levelShown, car, driver, store, maxSeconds, log);
+
+    private static LevelResult Play(string modeName, int mode, int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds, DiagnosticLog? log)
     {
         log ??= new DiagnosticLog();
         ProcessState.Reset();
@@ -50,7 +57,7 @@ public static class LevelRun
         var host = new HeadlessHost(runtime);
         FirstRunDefaults.Apply(store);
         GameScenes.AddTo(runtime);
-        GameScenes.StartLevel(runtime, 1, levelShown - 1, car);
+        GameScenes.StartLevel(runtime, mode, levelShown - 1, car);
 
         var maxFrames = (long)MathF.Ceiling(maxSeconds / host.FrameTime);
         var game = GameManager.instance!;
@@ -76,6 +83,6 @@ public static class LevelRun
             }
         }
         var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
-        return new LevelResult("racing", levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
+        return new LevelResult(modeName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
     }
 }

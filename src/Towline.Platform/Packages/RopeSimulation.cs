@@ -83,7 +83,9 @@ public sealed class RopeSimulation : Behaviour
         var endBody = CarryingBody(EndPoint);
         var direction = (b - a) / distance;
         var separating = Vector3.Dot((endBody?.Velocity ?? Vector3.Zero) - (startBody?.Velocity ?? Vector3.Zero), direction);
-        var pull = Stiffness * (distance - RestLength) + Damping * MathF.Max(0f, separating);
+        // Damped both ways, so a stretched rope does not fling the cars at each other when it lets go;
+        // a rope can only pull, never push.
+        var pull = MathF.Max(0f, Stiffness * (distance - RestLength) + Damping * separating);
         startBody?.AddForce(direction * pull);
         endBody?.AddForce(-direction * pull);
     }

@@ -66,7 +66,6 @@ public sealed class VehicleController : Behaviour
         if (forward.LengthSquared() < 1e-6f)
             return;
         forward = Vector3.Normalize(forward);
-        var dt = Clock.DeltaTime;
         var velocity = rb.Velocity;
         var speed = Vector3.Dot(velocity, forward);
         ForwardSpeed = speed;
@@ -82,12 +81,9 @@ public sealed class VehicleController : Behaviour
             slowing += HoldDeceleration * MathF.Min(-BrakeInput, 1f);
         if (gas > 0f && BrakeInput <= 0f)
             slowing = 0f;
-        if (slowing > 0f && speed != 0f)
-        {
-            // Never more than the speed there is: brakes stop a car, they do not reverse it.
-            var change = MathF.Min(MathF.Abs(speed), slowing * dt);
-            rb.AddVelocityChange(-MathF.Sign(speed) * change * forward);
-        }
+        if (slowing > 0f)
+            // Applied by the world after this step's forces: a brake holds against any pull weaker than itself.
+            rb.AddBraking(forward, slowing);
     }
 
     protected override void FrameStep()

@@ -228,6 +228,18 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
                 if (rb.AngularDrag > 0f)
                     data.AngularVelocity *= MathF.Max(0f, 1f - rb.AngularDrag * dt);
             }
+            if (rb.PendingBrake > 0f)
+            {
+                // After the forces, so a brake stronger than the push holds the body still.
+                ref var data = ref body.Data;
+                var axis = rb.PendingBrakeAxis;
+                var velocity = (Vector3)data.Velocity;
+                var along = Vector3.Dot(velocity, axis);
+                var change = MathF.Min(MathF.Abs(along), rb.PendingBrake * dt);
+                if (change > 0f)
+                    data.Velocity = (JVector)(velocity - MathF.Sign(along) * change * axis);
+                rb.PendingBrake = 0f;
+            }
             rb.VelocityBeforeStep = body.Velocity;
         }
     }

@@ -190,7 +190,24 @@ public sealed class RigidBody : Behaviour
             PendingForce += force;
     }
 
+    /// <summary>
+    /// Slows the body along <paramref name="axis"/> by up to <paramref name="deceleration"/> m/s² through
+    /// the next physics step, after that step's forces, without ever reversing it: a brake that holds a
+    /// car still against any push weaker than itself.
+    /// </summary>
+    public void AddBraking(Vector3 axis, float deceleration)
+    {
+        if (isKinematic || !(deceleration > 0f) || axis.LengthSquared() < 1e-12f)
+            return;
+        PendingBrakeAxis = Vector3.Normalize(axis);
+        PendingBrake = deceleration;
+    }
+
     // ---- the world's bookkeeping ----
+
+    internal Vector3 PendingBrakeAxis { get; set; }
+
+    internal float PendingBrake { get; set; }
 
     internal PhysicsWorld? World { get; set; }
 

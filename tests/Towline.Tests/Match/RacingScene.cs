@@ -20,6 +20,7 @@ namespace Towline.Tests.Match;
 /// templates, panels, labels, a cut scene and the camera rig. Physics is a stand-in that moves
 /// nothing, so a rope is as long as the test makes it: the player's car sits at the origin facing +z
 /// with its tie point 1 behind it, and every towed car's tie point is 1 ahead of the towed car.
+/// Tug Mode's objects are there too (<see cref="TugParts"/>), switched off unless the mode is 2.
 /// </summary>
 internal sealed class RacingScene
 {
@@ -48,6 +49,8 @@ internal sealed class RacingScene
     public AudioSource WinSound { get; private set; } = null!;
     public AudioSource FailSound { get; private set; } = null!;
     public Cam_Parent Rig { get; private set; } = null!;
+    /// <summary>Tug Mode's objects, in the scene in every mode as in the game's scene.</summary>
+    public TugParts Tug { get; private set; } = null!;
     public MyCamera Camera { get; private set; } = null!;
     /// <summary>The live ad service; a copy brought by a reload removes itself, as in the game.</summary>
     public AdsManagerCustom Ads => AdsManagerCustom.instance!;
@@ -274,6 +277,8 @@ internal sealed class RacingScene
         g.carPrices = CarPrices.ToList();
         g.allCarToUnlock = OfferDisplays;
         g.canvasUnlockCar = offerCanvas;
+        Tug = new TugParts();
+        Tug.AddTo(s, g);
     }
 
     private static SceneObject Hidden(Scene s, string name)

@@ -35,7 +35,7 @@ public static class MatchScene
         game.racingMode_Parent = racing;
         var finish = MatchTrack.Finish(scene, racing);
         game.racingModeEndingPoint = finish;
-        MatchTrack.CheckPoint(scene, racing);
+        MatchTrack.CheckPoint(scene, racing).AddBehaviour<ModeOnly>().mode = 1;
 
         var clickObject = scene.CreateObject("ClickSound");
         var click = clickObject.AddBehaviour<AudioSource>();
@@ -68,6 +68,7 @@ public static class MatchScene
         placed.Position = game.playerCars[0].Position + Tuning.TowedCarOffset(0);
         game.dragCar = placed;
         game.tiePointDragCar = placed.ChildWithTag("TiePoint")!.Position;
+        placed.AddBehaviour<ModeOnly>().mode = 1;
 
         for (var i = 0; i < CarCatalog.OpponentCars.Length; i++)
             game.playerAICars.Add(RacingCars.OpponentCar(i));
@@ -109,10 +110,8 @@ public static class MatchScene
             sky.Cameras.Add(rig.View);
         }
 
-        // Tug Mode's objects; the racing set-up only switches them off.
-        game.mode2ALLPannel = scene.CreateObject("TugHud");
-        game.mode2Cam = scene.CreateObject("TugCamera");
-        game.tugModeEndingPoint = scene.CreateObject("TugFinish");
+        TugScene.Build(scene, game, hud.Canvas, click, skies);
+        controllerObject.AddBehaviour<TugButtonKey>().gameManager = game;
 
         var music = controllerObject.AddBehaviour<AudioSource>();
         music.MakeClip = SoundSynth.MusicLoop;

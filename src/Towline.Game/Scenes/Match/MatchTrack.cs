@@ -19,6 +19,8 @@ public static class MatchTrack
         road.Tag = "Road";
         var collider = road.AddBehaviour<BoxCollider>();
         collider.Size = new Vector3(Tuning.RoadWidth, 0.2f, Tuning.RoadLength);
+        // Cars roll on their wheels, which the vehicle controller models; the box itself slides freely.
+        collider.Friction = 0f;
 
         var markings = scene.CreateObject("Markings", parent);
         var stripe = 0;
