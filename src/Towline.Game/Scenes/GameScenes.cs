@@ -22,6 +22,8 @@ public static class GameScenes
     /// <param name="levelIndex">The level index, from 0.</param>
     public static void StartLevel(GameRuntime runtime, int mode, int levelIndex, int car)
     {
+        // The menu would have written a new player's defaults (the name the tug banner shows, car 0 owned).
+        State.FirstRunDefaults.Apply(runtime.Preferences);
         MainMenuHandler.currentMode = mode;
         MainMenuHandler.selectedLevel = levelIndex;
         MainMenuHandler.selectedCar = car;

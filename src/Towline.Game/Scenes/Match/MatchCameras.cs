@@ -44,6 +44,8 @@ public static class MatchCameras
         UiFactory.Panel(scene, "HintBack", overlay, UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 80f, 700f, 64f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
         UiFactory.Label(scene, "Hint", overlay, UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 80f, 700f, 64f),
             "Hold to drive and stretch the rope · let go to jolt", 28f);
+        // The racing set-up shows it, which starts the fly-over; Tug Mode never does.
+        root.SetActive(false);
         return (root, player, view);
     }
 

@@ -13,7 +13,7 @@ public static class MatchHud
     public const float MeterLength = 540f;
 
     public sealed record Hud(
-        SceneObject Canvas, SceneObject Racing, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
+        SceneObject Canvas, SceneObject Racing, SceneObject TugSlot, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
         Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel);
 
     public static Hud Build(Scene scene, Func<GameManager> game, Platform.Audio.AudioSource click)
@@ -37,11 +37,13 @@ public static class MatchHud
 
         var pause = UiFactory.Button(scene, "PauseButton", racing, new UiRect(Canvas.Width - 96f, 18f, 76f, 64f), "II", Rgba.FromBytes(245, 245, 245), () => game().PauseBtnPress(), 34f, click: click);
 
+        // Tug Mode's interface goes here, under the panels, so a result or pause covers it too.
+        var tugSlot = UiFactory.Group(scene, "TugHudSlot", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
         var pausePanel = PausePanel(scene, canvas, game, click);
         var winPanel = WinPanel(scene, canvas, game, click);
         var losePanel = LosePanel(scene, canvas, game, click);
         racing.SetActive(false);
-        return new Hud(canvas, racing, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel);
+        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel);
     }
 
     /// <summary>The meter: white while the rope is slack, yellow from 5, red from 6, with the arrow above.</summary>
@@ -98,7 +100,11 @@ public static class MatchHud
     {
         var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 380f);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL FAILED", 58f, UiFactory.Bad);
-        UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "Let go when the rope turns red, before it snaps.", 26f, new Rgba(1f, 1f, 1f, 0.85f));
+        var advice = UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "", 26f, new Rgba(1f, 1f, 1f, 0.85f));
+        var words = advice.Owner.AddBehaviour<ModeText>();
+        words.label = advice;
+        words.racing = "Let go when the rope turns red, before it snaps.";
+        words.tug = "Stop the needle in the green to pull for longer.";
         UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f, click: click);
         UiFactory.Button(scene, "Home", card, new UiRect(190f, 280f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
         ResultSound(root, Platform.Audio.SoundSynth.Fail);

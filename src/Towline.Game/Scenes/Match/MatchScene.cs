@@ -110,7 +110,7 @@ public static class MatchScene
             sky.Cameras.Add(rig.View);
         }
 
-        TugScene.Build(scene, game, hud.Canvas, click, skies);
+        TugScene.Build(scene, game, hud.TugSlot, hud.Canvas, click, skies);
         controllerObject.AddBehaviour<TugButtonKey>().gameManager = game;
 
         var music = controllerObject.AddBehaviour<AudioSource>();

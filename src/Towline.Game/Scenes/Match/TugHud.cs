@@ -28,9 +28,9 @@ public static class TugHud
     private static readonly Rgba PlayerBlue = Rgba.FromBytes(60, 140, 240);
     private static readonly Rgba RivalRed = Rgba.FromBytes(230, 70, 60);
 
-    public static Hud Build(Scene scene, SceneObject canvas, Func<GameManager> game, AudioSource click)
+    public static Hud Build(Scene scene, SceneObject slot, SceneObject canvas, Func<GameManager> game, AudioSource click)
     {
-        var root = UiFactory.Group(scene, "TugHud", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
+        var root = UiFactory.Group(scene, "TugHud", slot, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
 
         var (p1Dark, p1Arrow, name) = Profile(scene, root, new UiRect(24f, 20f, 300f, 96f), "Player01", PlayerBlue, arrowLeft: false);
         var (p2Dark, p2Arrow, _) = Profile(scene, root, new UiRect(Canvas.Width - 324f, 20f, 300f, 96f), "PLAYER 2", RivalRed, arrowLeft: true);
@@ -40,7 +40,8 @@ public static class TugHud
         var turn = UiFactory.Label(scene, "TurnLabel", root, UiRect.Centered(Canvas.Width / 2f, 88f, 320f, 36f), "Player 1 Turn", 26f);
 
         var (meter, needle) = Meter(scene, root);
-        var pull = UiFactory.Button(scene, "PullButton", root, UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 46f, 240f, 70f), "PULL!", UiFactory.Good, () => game().OnTugBtn_Press(), 38f, click);
+        // The button belongs to the meter, so it goes away with it in the opponent's turn.
+        var pull = UiFactory.Button(scene, "PullButton", meter, UiRect.Centered(TugHud.MeterRadius, Canvas.Height - 46f - (Canvas.Height - 150f - MeterRadius), 240f, 70f), "PULL!", UiFactory.Good, () => game().OnTugBtn_Press(), 38f, click);
 
         // The turn banner drops in at the start of each turn.
         var banner = scene.CreateObject("TurnBanner", root);
@@ -64,7 +65,7 @@ public static class TugHud
             label.Owner.SetActive(false);
             texts.Add(label.Owner);
         }
-        BannerAnimations.PopUp(praise, praisePanel, 1.4f);
+        BannerAnimations.PopUp(praise, 1.4f);
 
         var won = ResultPanel(scene, canvas, "YOU WIN THE TUG!", UiFactory.Gold, game, click);
         var lost = ResultPanel(scene, canvas, "PULLED OVER THE LINE", UiFactory.Bad, game, click);
@@ -104,7 +105,7 @@ public static class TugHud
         var centre = new Vector2(Canvas.Width / 2f, Canvas.Height - 150f);
         var meter = UiFactory.Group(scene, "TugMeter", parent, new UiRect(centre.X - MeterRadius, centre.Y - MeterRadius, MeterRadius * 2f, MeterRadius));
         UiFactory.Panel(scene, "Back", meter, new UiRect(-16f, -16f, MeterRadius * 2f + 32f, MeterRadius + 30f), new Rgba(0f, 0f, 0f, 0.5f), 0.35f);
-        UiFactory.Label(scene, "Hint", meter, new UiRect(0f, MeterRadius * 0.45f, MeterRadius * 2f, 40f), "STOP IT IN THE GREEN", 20f, new Rgba(1f, 1f, 1f, 0.8f));
+        UiFactory.Label(scene, "Hint", meter, new UiRect(0f, -52f, MeterRadius * 2f, 32f), "STOP THE NEEDLE IN THE GREEN", 22f, new Rgba(1f, 1f, 1f, 0.9f));
         var local = new Vector2(MeterRadius, MeterRadius);
         // Spokes every 5 degrees from 180 to 360, coloured by the grade a stop there earns.
         for (var degrees = 180f; degrees <= 360f; degrees += 5f)

@@ -17,11 +17,11 @@ namespace Towline.Game.Scenes.Match;
 /// </summary>
 public static class TugScene
 {
-    public static void Build(Scene scene, GameManager game, SceneObject canvas, AudioSource click, List<EnvironmentSky> skies)
+    public static void Build(Scene scene, GameManager game, SceneObject hudSlot, SceneObject canvas, AudioSource click, List<EnvironmentSky> skies)
     {
         var root = scene.CreateObject("TugMode");
         game.tugMode_Parent = root;
-        var hud = TugHud.Build(scene, canvas, () => game, click);
+        var hud = TugHud.Build(scene, hudSlot, canvas, () => game, click);
         game.mode2ALLPannel = hud.Root;
         game.tugLevelText = hud.LevelText;
         game.playerNameText = hud.PlayerName;

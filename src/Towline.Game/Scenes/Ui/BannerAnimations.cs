@@ -1,4 +1,5 @@
 using Towline.Platform.Core;
+using Towline.Platform.Rendering;
 using Towline.Platform.Packages;
 using Towline.Platform.Ui;
 
@@ -25,15 +26,27 @@ public static class BannerAnimations
         return animator;
     }
 
-    /// <summary>Adds an animator that pops <paramref name="element"/> up from small, holds it and shrinks it away.</summary>
-    public static Animator PopUp(SceneObject obj, UiElement element, float seconds)
+    /// <summary>
+    /// Adds an animator that pops the labels under <paramref name="obj"/> up from small, holds them and
+    /// fades them out, over <paramref name="seconds"/>; at the end they are invisible.
+    /// </summary>
+    public static Animator PopUp(SceneObject obj, float seconds)
     {
-        var home = element.Rect;
+        var labels = new List<(Label Label, float Size, Rgba Colour)>();
+        foreach (var child in obj.Children)
+            if (child.GetBehaviour<Label>() is { } label)
+                labels.Add((label, label.FontSize, label.Color));
         var animator = obj.AddBehaviour<Animator>();
         animator.AddState("Show", seconds, (_, t) =>
         {
-            var scale = t < 0.15f ? Smooth(t / 0.15f) * 1.1f : t < 0.25f ? 1.1f - 0.1f * Smooth((t - 0.15f) / 0.1f) : t > 0.85f ? 1f - Smooth((t - 0.85f) / 0.15f) : 1f;
-            element.Rect = UiRect.Centered(home.X + home.Width / 2f, home.Y + home.Height / 2f, home.Width * scale, home.Height * scale);
+            var scale = t < 0.15f ? 0.3f + 0.8f * Smooth(t / 0.15f) : t < 0.25f ? 1.1f - 0.1f * Smooth((t - 0.15f) / 0.1f) : 1f;
+            var alpha = t > 0.75f ? 1f - Smooth((t - 0.75f) / 0.25f) : 1f;
+            foreach (var (label, size, colour) in labels)
+            {
+                label.FontSize = size * scale;
+                label.Color = colour.WithAlpha(colour.A * alpha);
+                label.Shadow = alpha > 0.5f;
+            }
         });
         return animator;
     }
