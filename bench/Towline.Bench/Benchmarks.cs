@@ -8,5 +8,6 @@ public static class Benchmarks
         new HeadlessFrameBenchmark(),
         new PhysicsFrameBenchmark(),
         new RacingFrameBenchmark(),
+        new TugFrameBenchmark(),
     };
 }
