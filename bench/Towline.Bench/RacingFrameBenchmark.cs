@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using Towline.Game.Match;
-using Towline.Game.Scenes;
 using Towline.Game.Simulation;
-using Towline.Game.State;
 using Towline.Platform.Core;
-using Towline.Platform.Hosting;
 using Towline.Platform.Physics;
-using Towline.Platform.Storage;
 
 namespace Towline.Bench;
 
@@ -26,13 +22,7 @@ public sealed class RacingFrameBenchmark : IFrameBenchmark
 
     public BenchResult Run()
     {
-        ProcessState.Reset();
-        var log = new DiagnosticLog();
-        var runtime = new GameRuntime(log) { Preferences = PreferenceStore.InMemory(log) };
-        var host = new HeadlessHost(runtime);
-        FirstRunDefaults.Apply(runtime.Preferences);
-        GameScenes.AddTo(runtime);
-        GameScenes.StartLevel(runtime, 1, 19, 0);
+        var (runtime, host) = MatchStart.Level(1, 19);
         var driver = new GoodRacingDriver();
         var game = GameManager.instance!;
 

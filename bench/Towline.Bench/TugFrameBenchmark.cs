@@ -1,11 +1,7 @@
 using System.Diagnostics;
 using Towline.Game.Match;
-using Towline.Game.Scenes;
 using Towline.Game.Simulation;
-using Towline.Game.State;
 using Towline.Platform.Core;
-using Towline.Platform.Hosting;
-using Towline.Platform.Storage;
 
 namespace Towline.Bench;
 
@@ -19,12 +15,7 @@ public sealed class TugFrameBenchmark : IFrameBenchmark
 
     public BenchResult Run()
     {
-        ProcessState.Reset();
-        var log = new DiagnosticLog();
-        var runtime = new GameRuntime(log) { Preferences = PreferenceStore.InMemory(log) };
-        var host = new HeadlessHost(runtime);
-        GameScenes.AddTo(runtime);
-        GameScenes.StartLevel(runtime, 2, 0, 0);
+        var (runtime, host) = MatchStart.Level(2, 0);
         var driver = TugDrivers.Named("good")!;
 
         void Frame()
