@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
@@ -53,6 +54,12 @@ public sealed class UiRenderer
                 DrawButton(button);
             else if (b is UiImage image)
                 DrawImage(image);
+            else if (b is Toggle toggle)
+                DrawToggle(toggle);
+            else if (b is Slider slider)
+                DrawSlider(slider);
+            else if (b is TextField field)
+                DrawTextField(field);
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
@@ -133,6 +140,118 @@ public sealed class UiRenderer
             Raylib.DrawRectangleRounded(rect, roundness, 0, Colors.ToRaylib(color));
         else
             Raylib.DrawRectangleRec(rect, Colors.ToRaylib(color));
+    }
+
+    /// <summary>A pill switch with a knob: coloured with the knob right when on, grey with it left when off.</summary>
+    private void DrawToggle(Toggle toggle)
+    {
+        var sw = toggle.SwitchRect;
+        if (sw.Width <= 0f || sw.Height <= 0f)
+            return;
+        var alpha = toggle.Interactable ? 1f : ButtonLook.DimmedAlpha;
+        var track = toggle.IsOn ? toggle.OnColor : toggle.OffColor;
+        if (toggle.IsPressed)
+            track = track.Shade(0.88f);
+        Raylib.DrawRectangleRounded(new Rectangle(sw.X, sw.Y, sw.Width, sw.Height), 1f, 0, Colors.ToRaylib(track.WithAlpha(track.A * alpha)));
+        var half = sw.Height / 2f;
+        var knobX = toggle.IsOn ? sw.Right - half : sw.X + half;
+        var knob = toggle.KnobColor;
+        Raylib.DrawCircleV(new Vector2(knobX, sw.Y + half), half * 0.8f, Colors.ToRaylib(knob.WithAlpha(knob.A * alpha)));
+
+        var text = toggle.Text;
+        if (string.IsNullOrEmpty(text) || toggle.FontSize <= 0f || toggle.TextColor.A <= 0f)
+            return;
+        var size = toggle.FontSize;
+        var font = fonts.For(size);
+        var measured = measures.Measure(toggle, text, font, size);
+        var position = new Vector2(MathF.Round(sw.Right + half * 0.6f), MathF.Round(sw.Y + (sw.Height - measured.Y) / 2f));
+        Raylib.DrawTextEx(font, text, position, size, LetterSpacing, Colors.ToRaylib(toggle.TextColor.WithAlpha(toggle.TextColor.A * alpha)));
+    }
+
+    /// <summary>A rounded track, filled up to the value, with a round handle unless it only shows progress.</summary>
+    private static void DrawSlider(Slider slider)
+    {
+        var r = slider.CanvasRect;
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        var alpha = slider.Interactable || slider.ShowsProgressOnly ? 1f : ButtonLook.DimmedAlpha;
+        // With a handle the track is slimmer than the slider, so the handle stands out over it.
+        var trackHeight = slider.ShowsProgressOnly ? r.Height : MathF.Max(2f, MathF.Round(r.Height * 0.45f));
+        var track = new UiRect(r.X, r.Y + (r.Height - trackHeight) / 2f, r.Width, trackHeight);
+        var trackColor = slider.TrackColor;
+        FillRounded(track, trackHeight / 2f, trackColor.WithAlpha(trackColor.A * alpha));
+        var fillEnd = slider.ShowsProgressOnly ? r.X + r.Width * slider.NormalizedValue : slider.HandleCentreX;
+        var fillColor = slider.FillColor;
+        // Below the bar's height a rounded fill would overshoot its own width; a zero-width one is skipped.
+        if (fillEnd - r.X > 0.5f)
+            FillRounded(track with { Width = fillEnd - r.X }, MathF.Min(trackHeight, fillEnd - r.X) / 2f, fillColor.WithAlpha(fillColor.A * alpha));
+        if (slider.ShowsProgressOnly)
+            return;
+        var handle = slider.HandleColor;
+        var radius = slider.HandleRadius * (slider.IsDragging ? 1f : 0.9f);
+        Raylib.DrawCircleV(new Vector2(slider.HandleCentreX, r.Y + r.Height / 2f), radius, Colors.ToRaylib(handle.WithAlpha(handle.A * alpha)));
+    }
+
+    /// <summary>A rounded box with the text left-aligned; while focused, an outline and a blinking caret, the text scrolled so the caret stays in view.</summary>
+    private void DrawTextField(TextField field)
+    {
+        var r = field.CanvasRect;
+        if (r.Width <= 0f || r.Height <= 0f)
+            return;
+        var alpha = field.Interactable ? 1f : ButtonLook.DimmedAlpha;
+        var radius = Math.Clamp(field.Roundness, 0f, 1f) * MathF.Min(r.Width, r.Height) / 2f;
+        FillRounded(r, radius, field.Fill.WithAlpha(field.Fill.A * alpha));
+        if (field.IsFocused)
+        {
+            var roundness = MathF.Min(1f, 2f * radius / MathF.Min(r.Width, r.Height));
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), roundness, 0, 2f, Colors.ToRaylib(field.FocusColor));
+        }
+        var size = field.FontSize;
+        if (size <= 0f)
+            return;
+        var font = fonts.For(size);
+        var content = field.Content;
+        var innerX = r.X + field.Padding;
+        var innerWidth = r.Width - 2f * field.Padding;
+        if (innerWidth <= 0f)
+            return;
+        var caretX = field.IsFocused ? PrefixWidth(font, content.Text, field.Caret, size) : 0f;
+        var scroll = MathF.Max(0f, caretX - innerWidth + 2f);
+        var textY = MathF.Round(r.Y + (r.Height - size) / 2f);
+        Raylib.BeginScissorMode((int)MathF.Floor(innerX - 1f), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(innerWidth + 2f), (int)MathF.Ceiling(r.Height));
+        if (content.Text.Length > 0)
+        {
+            var color = content.IsPlaceholder ? field.PlaceholderColor : field.TextColor;
+            Raylib.DrawTextEx(font, content.Text, new Vector2(MathF.Round(innerX - scroll), textY), size, LetterSpacing, Colors.ToRaylib(color.WithAlpha(color.A * alpha)));
+        }
+        if (field.IsCaretShown)
+        {
+            var caret = new Rectangle(MathF.Round(innerX + caretX - scroll), textY + size * 0.08f, MathF.Max(2f, MathF.Round(size * 0.07f)), size * 0.84f);
+            Raylib.DrawRectangleRec(caret, Colors.ToRaylib(field.TextColor));
+        }
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// The drawn width of the first <paramref name="length"/> UTF-16 units of <paramref name="text"/>,
+    /// added up glyph by glyph as raylib measures text, so nothing is cut out of the string.
+    /// </summary>
+    private static float PrefixWidth(Font font, string text, int length, float size)
+    {
+        if (font.BaseSize <= 0)
+            return 0f;
+        var span = text.AsSpan(0, Math.Min(length, text.Length));
+        var width = 0f;
+        var glyphs = 0;
+        while (span.Length > 0)
+        {
+            Rune.DecodeFromUtf16(span, out var rune, out var used);
+            span = span[used..];
+            glyphs++;
+            var glyph = Raylib.GetGlyphInfo(font, rune.Value);
+            width += glyph.AdvanceX > 0 ? glyph.AdvanceX : Raylib.GetGlyphAtlasRec(font, rune.Value).Width + glyph.OffsetX;
+        }
+        return width * size / font.BaseSize + MathF.Max(0, glyphs - 1) * LetterSpacing;
     }
 
     private void DrawLabel(Label label)

@@ -1,3 +1,4 @@
+using Towline.Platform.Input;
 using Towline.Platform.Rendering;
 
 namespace Towline.Platform.Ui;
@@ -23,6 +24,12 @@ public sealed class Button : UiElement
     public float Roundness { get; set; } = 0.45f;
 
     public bool Interactable { get; set; } = true;
+
+    /// <summary>
+    /// Enter presses this button while no text field has the keyboard, so a dialog can be
+    /// confirmed from the keyboard. Only the last active default button in scene order counts.
+    /// </summary>
+    public bool IsDefault { get; set; }
 
     /// <summary>The pointer is over the button (for the hover look).</summary>
     public bool IsHovered { get; private set; }
@@ -61,6 +68,8 @@ public sealed class Button : UiElement
         var rect = CanvasRect;
         IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y);
         PressedThisFrame = false;
+        if (IsDefault && Runtime.Input.WasKeyPressed(Key.Enter) && UiFocus.DefaultButton(Scene) == this && !UiFocus.FieldHoldsKeys(Scene))
+            Click();
         if (!Interactable)
         {
             pressedInside = false;
