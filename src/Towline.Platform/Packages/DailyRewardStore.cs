@@ -71,19 +71,12 @@ public sealed class DailyRewardStore
         Record = record;
         if (!IsPersistent)
             return;
-        var temp = Path.Combine(folder!, TempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var stream = new FileStream(temp, TempFileOptions()))
-            {
-                stream.Write(Encode(record));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath!, overwrite: true);
+            AtomicFile.Write(FilePath!, TempPrefix, Encode(record));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             StopSaving($"could not save daily reward record {FilePath}: {Reason(e)}");
         }
     }
@@ -170,18 +163,7 @@ public sealed class DailyRewardStore
             log.Write($"daily reward record {FilePath} was damaged ({problem}); starting with no claim");
     }
 
-    private void RemoveLeftoverTempFiles()
-    {
-        try
-        {
-            foreach (var leftover in Directory.EnumerateFiles(folder!, TempPrefix + "*"))
-                TryDelete(leftover);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: they are never read.
-        }
-    }
+    private void RemoveLeftoverTempFiles() => AtomicFile.RemoveLeftovers(folder!, TempPrefix);
 
     private void StopSaving(string why)
     {
@@ -189,24 +171,5 @@ public sealed class DailyRewardStore
         log.Write($"{why}; daily reward claims are kept in memory for this run only");
     }
 
-    private static FileStreamOptions TempFileOptions()
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return options;
-    }
-
     private static string Reason(Exception e) => e.Message.TrimEnd('.');
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 }

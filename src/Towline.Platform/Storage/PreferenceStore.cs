@@ -139,31 +139,14 @@ public sealed class PreferenceStore
     {
         if (!IsPersistent)
             return;
-        // A unique name keeps two writers from sharing a temp file.
-        var temp = Path.Combine(folder!, TempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var stream = new FileStream(temp, TempFileOptions()))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // The rename itself is not flushed: a power cut may bring back the previous file, never half of one.
-            File.Move(temp, FilePath!, overwrite: true);
+            AtomicFile.Write(FilePath!, TempPrefix, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             StopSaving($"could not save preferences file {FilePath}: {Reason(e)}");
         }
-    }
-
-    private static FileStreamOptions TempFileOptions()
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return options;
     }
 
     private void Load(TimeProvider clock)
@@ -230,18 +213,7 @@ public sealed class PreferenceStore
 
     // A writer killed between creating and renaming its temp file leaves it behind. A second copy of
     // the game saving at this very moment would see its rename fail and play on in memory: safe enough.
-    private void RemoveLeftoverTempFiles()
-    {
-        try
-        {
-            foreach (var leftover in Directory.EnumerateFiles(folder!, TempPrefix + "*"))
-                TryDelete(leftover);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Harmless: they are never read, and the next save works without them gone.
-        }
-    }
+    private void RemoveLeftoverTempFiles() => AtomicFile.RemoveLeftovers(folder!, TempPrefix);
 
     private void StopSaving(string why)
     {
@@ -250,17 +222,6 @@ public sealed class PreferenceStore
     }
 
     private static string Reason(Exception e) => e.Message.TrimEnd('.');
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
 
     private static string WellFormed(string text)
     {

@@ -1,0 +1,64 @@
+namespace Towline.Platform.Storage;
+
+/// <summary>
+/// Whole-file saves that never leave half a file: the bytes go to a temporary file beside the target
+/// (owner-only), are flushed to disk, then renamed over the target.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; on failure the temp file is removed and the exception passed on.</summary>
+    /// <param name="tempPrefix">Start of the temp file's name, so leftovers can be found and removed.</param>
+    public static void Write(string path, string tempPrefix, ReadOnlySpan<byte> bytes)
+    {
+        // A unique name keeps two writers from sharing a temp file.
+        var temp = Path.Combine(Path.GetDirectoryName(path)!, tempPrefix + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var stream = new FileStream(temp, TempFileOptions()))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            // The rename itself is not flushed: a power cut may bring back the previous file, never half of one.
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    /// <summary>Removes temp files a killed writer left behind in <paramref name="folder"/>; harmless if it cannot.</summary>
+    public static void RemoveLeftovers(string folder, string tempPrefix)
+    {
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, tempPrefix + "*"))
+                TryDelete(leftover);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // They are never read, and the next save works without them gone.
+        }
+    }
+
+    public static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static FileStreamOptions TempFileOptions()
+    {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows())
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        return options;
+    }
+}
