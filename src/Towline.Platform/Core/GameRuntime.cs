@@ -337,37 +337,34 @@ public sealed class GameRuntime
 
     // ---- physics callbacks ----
 
-    /// <summary>Tells the behaviours of <paramref name="self"/>'s object that it started touching another collider.</summary>
-    public void DeliverContactBegin(BoxCollider self, Contact contact)
+    // The callbacks go to the collider's object and, when the collider is a part of a body on another
+    // object (a car's box under its root), to that object too.
+
+    /// <summary>Tells the behaviours of <paramref name="self"/>'s object (and of <paramref name="bodyObject"/>) that it started touching another collider.</summary>
+    public void DeliverContactBegin(BoxCollider self, Contact contact, SceneObject? bodyObject = null) =>
+        Notify(self, bodyObject, contact, static x => x.Behaviour.RunContactBegin(x.Payload));
+
+    public void DeliverTriggerEnter(BoxCollider self, BoxCollider other, SceneObject? bodyObject = null) =>
+        Notify(self, bodyObject, other, static x => x.Behaviour.RunTriggerEnter(x.Payload));
+
+    public void DeliverTriggerExit(BoxCollider self, BoxCollider other, SceneObject? bodyObject = null) =>
+        Notify(self, bodyObject, other, static x => x.Behaviour.RunTriggerExit(x.Payload));
+
+    private void Notify<T>(BoxCollider self, SceneObject? bodyObject, T payload, Action<(Behaviour Behaviour, T Payload)> call)
     {
-        var behaviours = self.Owner.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.IsLive && !b.IsDestroyed)
-                Invoke((b, contact), static x => x.b.RunContactBegin(x.contact));
-        }
+        NotifyObject(self.Owner, payload, call);
+        if (bodyObject != null && bodyObject != self.Owner)
+            NotifyObject(bodyObject, payload, call);
     }
 
-    public void DeliverTriggerEnter(BoxCollider self, BoxCollider other)
+    private void NotifyObject<T>(SceneObject target, T payload, Action<(Behaviour Behaviour, T Payload)> call)
     {
-        var behaviours = self.Owner.Behaviours;
+        var behaviours = target.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
             if (b.IsLive && !b.IsDestroyed)
-                Invoke((b, other), static x => x.b.RunTriggerEnter(x.other));
-        }
-    }
-
-    public void DeliverTriggerExit(BoxCollider self, BoxCollider other)
-    {
-        var behaviours = self.Owner.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.IsLive && !b.IsDestroyed)
-                Invoke((b, other), static x => x.b.RunTriggerExit(x.other));
+                Invoke((b, payload), call);
         }
     }
 }

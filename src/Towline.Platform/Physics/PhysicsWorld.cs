@@ -397,52 +397,14 @@ public sealed class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     // ---- callbacks: to the collider's object, and to its body's object when that is another (a car's root) ----
 
-    private void SendContact(BoxCollider self, Contact contact)
-    {
-        var runtime = scene.Runtime;
-        runtime.DeliverContactBegin(self, contact);
-        var bodyObject = self.AttachedBody?.Owner;
-        if (bodyObject == null || bodyObject == self.Owner)
-            return;
-        var behaviours = bodyObject.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.IsLive && !b.IsDestroyed)
-                runtime.Invoke((b, contact), static x => x.b.RunContactBegin(x.contact));
-        }
-    }
+    private void SendContact(BoxCollider self, Contact contact) =>
+        scene.Runtime.DeliverContactBegin(self, contact, self.AttachedBody?.Owner);
 
-    private void SendEnter(BoxCollider self, BoxCollider other)
-    {
-        var runtime = scene.Runtime;
-        runtime.DeliverTriggerEnter(self, other);
-        var bodyObject = self.AttachedBody?.Owner;
-        if (bodyObject == null || bodyObject == self.Owner)
-            return;
-        var behaviours = bodyObject.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.IsLive && !b.IsDestroyed)
-                runtime.Invoke((b, other), static x => x.b.RunTriggerEnter(x.other));
-        }
-    }
+    private void SendEnter(BoxCollider self, BoxCollider other) =>
+        scene.Runtime.DeliverTriggerEnter(self, other, self.AttachedBody?.Owner);
 
-    private void SendExit(BoxCollider self, SceneObject? bodyObject, BoxCollider other)
-    {
-        var runtime = scene.Runtime;
-        runtime.DeliverTriggerExit(self, other);
-        if (bodyObject == null || bodyObject == self.Owner)
-            return;
-        var behaviours = bodyObject.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            var b = behaviours[i];
-            if (b.IsLive && !b.IsDestroyed)
-                runtime.Invoke((b, other), static x => x.b.RunTriggerExit(x.other));
-        }
-    }
+    private void SendExit(BoxCollider self, SceneObject? bodyObject, BoxCollider other) =>
+        scene.Runtime.DeliverTriggerExit(self, other, bodyObject);
 
     /// <summary>
     /// Jitter says nothing when a shape leaves the world, so the overlaps it had end here. The exits go
