@@ -7,6 +7,8 @@ public static class AdRequests
 
     private static SecondaryNetworkManager? Secondary => Service?.Owner.GetBehaviour<SecondaryNetworkManager>();
 
+    public static void RequestBanner() => Service?.RequestBanner();
+
     public static void HideBanner() => Service?.HideBanner();
 
     public static void LoadSecondaryBanner() => Secondary?.LoadSecondaryBanner();
@@ -18,4 +20,10 @@ public static class AdRequests
     public static void ShowSecondaryInterstitial() => Service?.ShowSecondaryInterstitial();
 
     public static void ShowTertiaryInterstitial() => Service?.ShowTertiaryInterstital();
+
+    public static void ShowRewardedVideoSecondaryPriority(Action onRewarded) => Service?.ShowRewardedVideoSecondaryPriority(onRewarded);
+
+    public static void ShowRewardedVideoTertiaryPriority(Action onRewarded) => Service?.ShowRewardedVideoTertiaryPriority(onRewarded);
+
+    public static void ShowRewardedPrimaryPriority(Action onRewarded) => Service?.ShowRewardedPrimaryPriority(onRewarded);
 }

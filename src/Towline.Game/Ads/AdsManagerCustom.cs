@@ -27,7 +27,18 @@ public sealed class AdsManagerCustom : Behaviour
         Scene.SurviveSceneChanges(Owner);
     }
 
+    /// <summary>The Primary banner.</summary>
+    public void RequestBanner() => Skip("RequestBanner");
+
     public void HideBanner() => Skip("HideBanner");
+
+    // A rewarded ad pays only through its callback, once the ad was watched; with nothing to show,
+    // the callback is never run and no coins are paid.
+    public void ShowRewardedVideoSecondaryPriority(Action onRewarded) => Skip("ShowRewardedVideoSecondaryPriority");
+
+    public void ShowRewardedVideoTertiaryPriority(Action onRewarded) => Skip("ShowRewardedVideoTertiaryPriority");
+
+    public void ShowRewardedPrimaryPriority(Action onRewarded) => Skip("ShowRewardedPrimaryPriority");
 
     public void ShowPrimaryInterstitial() => Skip("ShowPrimaryInterstitial");
 

@@ -122,8 +122,7 @@ public sealed class CarSelection : Behaviour
     public void DeductCoins(int amount)
     {
         new Progress(Runtime.Preferences).AddCoins(-amount);
-        // The menu's coin counters are refreshed by MainMenuHandler.UpdateCoinsText once the menu
-        // controller has it.
+        Menu()?.UpdateCoinsText();
     }
 
     public TimedSequence NotifyPannel(string notification, int index) => StartSequence(Notify(notification, index));
@@ -131,7 +130,7 @@ public sealed class CarSelection : Behaviour
     public void YesShopNotifyPannel()
     {
         notifyPannel.SetActive(false);
-        // Opening the shop overlay belongs to the menu controller, which does not have it yet.
+        Menu()?.ShopBtn();
     }
 
     public void NoShopNotifyPannel() => notifyPannel.SetActive(false);
@@ -157,6 +156,9 @@ public sealed class CarSelection : Behaviour
         MainMenuHandler.selectedCar = carIndex;
         CarProperties(carIndex);
     }
+
+    private static MainMenuHandler? Menu() =>
+        LiveInstance.Exists(MainMenuHandler.instance) ? MainMenuHandler.instance : null;
 
     private static bool IsForSale(int car) => car is >= 1 and < PrefKeys.CarCount;
 

@@ -7,7 +7,7 @@ namespace Towline.Platform.Packages;
 /// </summary>
 public static class ApplicationInfo
 {
-    /// <summary>The app store, without a trailing slash; details pages are under /app/.</summary>
+    /// <summary>The app store, without a trailing slash; details pages are /store/apps/details?id=&lt;application id&gt;.</summary>
     public const string StoreHost = "https://store.towline.example";
 
     public const string ApplicationId = "com.towline.game";
@@ -30,7 +30,7 @@ public static class ApplicationInfo
         // rather than being escaped into an address that quietly leads nowhere.
         if (!IsApplicationId(appId))
             throw new ArgumentException($"\"{appId}\" is not an application id", nameof(appId));
-        return $"{StoreHost}/app/{appId}";
+        return $"{StoreHost}/store/apps/details?id={appId}";
     }
 
     private static bool IsApplicationId(string id)

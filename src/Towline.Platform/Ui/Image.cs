@@ -34,6 +34,17 @@ public sealed class Image : UiElement
 
     public ImageShape Shape { get; set; } = ImageShape.Rectangle;
 
+    /// <summary>The colour and shape together.</summary>
+    public Picture Picture
+    {
+        get => new(Color, Shape);
+        set
+        {
+            Color = value.Color;
+            Shape = value.Shape;
+        }
+    }
+
     /// <summary>The filled share in [0, 1]; other values are clamped (NaN counts as empty).</summary>
     public float FillAmount
     {

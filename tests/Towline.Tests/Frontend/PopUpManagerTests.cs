@@ -91,7 +91,7 @@ public sealed class PopUpManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("Rate", "RATE US", "DO YOU WANT TO RATE THIS GAME?", "https://store.towline.example/app/com.towline.game")]
+    [InlineData("Rate", "RATE US", "DO YOU WANT TO RATE THIS GAME?", "https://store.towline.example/store/apps/details?id=com.towline.game")]
     [InlineData("More", "MORE GAMES", "DO YOU WANT TO VISIT OUR MORE GAMES", "https://towline.example/more")]
     [InlineData("Privacy", "PRIVACY POLICY", "DO YOU WANT TO VISIT OUR PRIVACY POLICY?", "https://towline.example/privacy")]
     public void ConfirmingALinkDialogOpensItsPageOnceAndClosesIt(string dialog, string heading, string question, string address)

@@ -7,9 +7,9 @@ public sealed class ApplicationInfoTests
     [Fact]
     public void StorePagesAreUnderTheStoreHost()
     {
-        Assert.Equal("https://store.towline.example/app/com.towline.game", ApplicationInfo.StorePage(ApplicationInfo.ApplicationId));
-        Assert.Equal(ApplicationInfo.StoreHost + "/app/" + ApplicationInfo.FirstPromotedGameId, ApplicationInfo.StorePage(ApplicationInfo.FirstPromotedGameId));
-        Assert.Equal("https://store.towline.example/app/Some_Game-2", ApplicationInfo.StorePage("Some_Game-2"));
+        Assert.Equal("https://store.towline.example/store/apps/details?id=com.towline.game", ApplicationInfo.StorePage(ApplicationInfo.ApplicationId));
+        Assert.Equal(ApplicationInfo.StoreHost + "/store/apps/details?id=" + ApplicationInfo.FirstPromotedGameId, ApplicationInfo.StorePage(ApplicationInfo.FirstPromotedGameId));
+        Assert.Equal("https://store.towline.example/store/apps/details?id=Some_Game-2", ApplicationInfo.StorePage("Some_Game-2"));
     }
 
     [Fact]
