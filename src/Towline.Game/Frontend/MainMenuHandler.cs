@@ -153,6 +153,9 @@ public sealed class MainMenuHandler : Behaviour
 
     public void LevelSelectionNext()
     {
+        // Read before the swap: a load that fails at once reopens level selection, which selects
+        // the furthest level again, and the report must name the level the player chose.
+        var level = selectedLevel;
         Swap(levelSelection, loadingScreen);
         var prefix = currentMode switch
         {
@@ -162,7 +165,7 @@ public sealed class MainMenuHandler : Behaviour
             _ => null,
         };
         if (prefix != null)
-            Started(prefix + (selectedLevel + 1).ToString(CultureInfo.InvariantCulture));
+            Started(prefix + (level + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     public void CarSelectionBack()

@@ -21,8 +21,12 @@ public sealed class SettingPanel : Behaviour
     public AudioSource buttonSound = null!;
     public SceneObject settingPanelObj = null!;
 
+    // Set while the switches are put back as they were; a menu that opens should not click.
+    private bool restoring;
+
     protected override void FirstFrame()
     {
+        restoring = true;
         // The music has its own switch, so the sound switch must not silence it.
         MainMenuAudio.IgnoreListenerVolume = true;
         if (isMusicStopped)
@@ -32,6 +36,7 @@ public sealed class SettingPanel : Behaviour
         }
         if (AudioListener.Volume == 0f)
             soundToggle.IsOn = false;
+        restoring = false;
     }
 
     public void onMusicToggle()
@@ -40,7 +45,8 @@ public sealed class SettingPanel : Behaviour
         musicCross.SetActive(off);
         MainMenuAudio.Mute = off;
         isMusicStopped = off;
-        buttonSound.Play();
+        if (!restoring)
+            buttonSound.Play();
     }
 
     public void onSoundToggle()
@@ -49,7 +55,8 @@ public sealed class SettingPanel : Behaviour
         soundCross.SetActive(!on);
         AudioListener.Volume = on ? 1f : 0f;
         // After the volume change: switching sound off is silent, switching it on is heard.
-        buttonSound.Play();
+        if (!restoring)
+            buttonSound.Play();
     }
 
     public void ShowSettings()

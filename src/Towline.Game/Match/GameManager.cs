@@ -608,7 +608,22 @@ public sealed class GameManager : Behaviour
         losingPannel.SetActive(true);
     }
 
-    public void LevelCompleteReward() => Progress.AddCoins(WinReward);
+    public void LevelCompleteReward()
+    {
+        Progress.AddCoins(WinReward);
+        OpenNextLevel();
+    }
+
+    // A won level opens the next one at once. Left to the next-level button alone, a win followed by
+    // home or replay would pay its coins and never open the level after it.
+    private void OpenNextLevel()
+    {
+        var key = selectedMode == 1 ? PrefKeys.CurrentLevel : PrefKeys.CurrentTugLevel;
+        var last = (selectedMode == 1 ? PrefKeys.RacingLevelCount : PrefKeys.TugLevelCount) - 1;
+        var next = Math.Min(MainMenuHandler.selectedLevel + 1, last);
+        if (Runtime.Preferences.GetInt(key) < next)
+            Runtime.Preferences.SetInt(key, next);
+    }
 
     /// <summary>Whether the lowest locked car (1 to 6; car 7 is never offered) is on offer and affordable. Sets <see cref="carToUnlock"/>.</summary>
     public bool UnlockNewCar()

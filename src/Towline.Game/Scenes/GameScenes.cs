@@ -1,5 +1,5 @@
 using Towline.Game.Scenes.Match;
-using Towline.Game.Scenes.Showcase;
+using Towline.Game.Scenes.Menu;
 using Towline.Game.Frontend;
 using Towline.Platform.Core;
 
@@ -9,11 +9,11 @@ namespace Towline.Game.Scenes;
 public static class GameScenes
 {
     /// <summary>The scene the game opens with.</summary>
-    public const int FirstScene = 0;
+    public const int FirstScene = MenuScene.Number;
 
     public static void AddTo(GameRuntime runtime)
     {
-        runtime.AddScene(ShowcaseScene.Definition(FirstScene));
+        runtime.AddScene(MenuScene.Definition());
         runtime.AddScene(MatchScene.Definition());
     }
 

@@ -21,7 +21,9 @@ public static class UiFocus
     /// <summary>
     /// The button Enter presses: the last active, enabled default button in scene order (the one
     /// drawn on top, so a dialog's confirm beats the screen behind it). Not pressed when it is not
-    /// interactable; Enter does not fall through to an earlier default.
+    /// interactable; Enter does not fall through to an earlier default. A panel over the whole
+    /// canvas with a visible fill (an overlay's dimmer) hides the defaults drawn before it, so Enter cannot reach
+    /// through an overlay that has no default of its own.
     /// </summary>
     public static Button? DefaultButton(Scene scene)
     {
@@ -68,11 +70,21 @@ public static class UiFocus
             return;
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] is Button { IsDefault: true, Enabled: true } button && Behaviour.IsAlive(button))
+        {
+            if (behaviours[i] is Panel { Enabled: true } panel && panel.Fill.A > 0f && CoversCanvas(panel))
+                last = null;
+            else if (behaviours[i] is Button { IsDefault: true, Enabled: true } button && Behaviour.IsAlive(button))
                 last = button;
+        }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
             FindLastDefault(children[i], ref last);
+    }
+
+    private static bool CoversCanvas(Panel panel)
+    {
+        var r = panel.CanvasRect;
+        return r.X <= 0f && r.Y <= 0f && r.Right >= Canvas.Width && r.Bottom >= Canvas.Height;
     }
 
     private static bool AnyHoldsKeys(SceneObject obj)

@@ -1,6 +1,7 @@
 using Raylib_cs;
 using Towline.Desktop.Hosting;
 using Towline.Game.Scenes;
+using Towline.Game.Scenes.Ui;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 using Xunit.Abstractions;
@@ -31,7 +32,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void AScreenshotShowsTheShowcase()
+    public void AScreenshotShowsTheMenu()
     {
         // A folder that does not exist yet: the game makes it.
         var shot = Path.Combine(folder, "pictures", "today", "shot.png");
@@ -51,12 +52,16 @@ public sealed class GameWindowTests : IDisposable
         Assert.Equal(720, picture.Height);
 
         Assert.True(picture.DistinctColours() > 50, $"only {picture.DistinctColours()} colours: the picture is close to blank");
-        var sky = SkyColour();
-        var skyInTopRows = picture.Share(0, 40, c => Near(c, sky, 2));
-        Assert.True(skyInTopRows > 0.1, $"the sky colour covers {skyInTopRows:P0} of the top rows");
-        var roadInLowerHalf = picture.Share(360, 720, c => Math.Max(c.R, Math.Max(c.G, c.B)) < 130 && Spread(c) < 24);
-        Assert.True(roadInLowerHalf > 0.2, $"road grey covers {roadInLowerHalf:P0} of the lower half");
-
+        // The title's gold letters at the upper left, the green play button below them, and the
+        // showroom's stand (grey plate, gold rim) to the right.
+        var gold = Colour(UiFactory.Gold);
+        var titleGold = picture.Share(130, 215, c => Near(c, gold, 12), 80, 480);
+        Assert.True(titleGold > 0.15, $"title gold covers {titleGold:P0} of the title's box");
+        var green = Colour(UiFactory.Good);
+        var play = picture.Share(310, 380, c => Near(c, green, 12), 120, 440);
+        Assert.True(play > 0.5, $"the play button's green covers {play:P0} of it");
+        var plate = picture.Share(400, 520, c => c.R > 150 && Spread(c) < 30, 700, 1200);
+        Assert.True(plate > 0.15, $"the stand's plate covers {plate:P0} of its place");
         var log = File.ReadAllText(Path.Combine(data, GameStartup.LogFileName));
         Assert.Contains("font Inter_600SemiBold.ttf loaded", log);
         Assert.Contains("font Inter_800ExtraBold.ttf loaded", log);
@@ -104,7 +109,7 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact("xdotool")]
-    public void EscClosesTheWindowAndTheGameEndsCleanly()
+    public void EscOnTheTitleAsksToQuitAndEnterEndsTheGameCleanly()
     {
         var data = Path.Combine(folder, "data");
         var script = $$"""
@@ -114,6 +119,8 @@ public sealed class GameWindowTests : IDisposable
             sleep 1
             xdotool windowfocus --sync "$window"
             xdotool key Escape
+            sleep 0.5
+            xdotool key Return
             wait $game
             """;
 
@@ -160,15 +167,8 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("cannot open the game window", line);
     }
 
-    private static Color SkyColour()
-    {
-        var runtime = new GameRuntime(new DiagnosticLog());
-        GameScenes.AddTo(runtime);
-        runtime.LoadSceneNow(GameScenes.FirstScene);
-        var camera = PlatformCamera.ActiveIn(runtime.Scene) ?? throw new InvalidOperationException("the first scene has no camera");
-        var c = camera.Background;
-        return new Color((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f), 255);
-    }
+    private static Color Colour(Rgba c) =>
+        new((int)MathF.Round(c.R * 255f), (int)MathF.Round(c.G * 255f), (int)MathF.Round(c.B * 255f), 255);
 
     private static bool Near(Color a, Color b, int tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;

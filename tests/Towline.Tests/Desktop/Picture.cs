@@ -48,13 +48,16 @@ internal sealed class Picture
     }
 
     /// <summary>The share of the pixels in rows [fromRow, toRow) that pass <paramref name="test"/>.</summary>
-    public double Share(int fromRow, int toRow, Func<Color, bool> test)
+    /// <summary>The share of the pixels in the rows (and, if given, the columns) that pass <paramref name="test"/>.</summary>
+    public double Share(int fromRow, int toRow, Func<Color, bool> test, int fromColumn = 0, int toColumn = -1)
     {
+        if (toColumn < 0)
+            toColumn = Width;
         var hits = 0;
         for (var y = fromRow; y < toRow; y++)
-            for (var x = 0; x < Width; x++)
+            for (var x = fromColumn; x < toColumn; x++)
                 if (test(At(x, y)))
                     hits++;
-        return hits / (double)((toRow - fromRow) * Width);
+        return hits / (double)((toRow - fromRow) * (toColumn - fromColumn));
     }
 }

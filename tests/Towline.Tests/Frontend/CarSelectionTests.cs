@@ -267,4 +267,46 @@ public sealed class CarSelectionTests : IDisposable
         Assert.Equal(0, screen.Coins);
         screen.AssertShows(1, open: false);
     }
+
+    // ---- with the menu in the scene ----
+
+    [Theory]
+    [InlineData(3, 30000, 0)]
+    [InlineData(1, 25000, 15000)]
+    public void BuyingACarWritesTheNewBalanceIntoEveryCoinLabelOfTheMenu(int car, int coins, int after)
+    {
+        var menu = new MenuFixture();
+        menu.Store.SetInt(PrefKeys.CurrentCoins, coins);
+        menu.Host.RunFrame();
+        menu.Menu.MainMenuNext();
+        for (var presses = 0; presses < car; presses++)
+            menu.CarShop.RightArrowPress();
+
+        menu.CarShop.BuyCarPress();
+
+        Assert.Equal(1, menu.Store.GetInt(PrefKeys.UnlockCars(car)));
+        Assert.All(menu.CoinLabels, label => Assert.Equal(after.ToString(), label.Text));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void YesOnTheShortOfCoinsNoticeOpensTheShopAndNoOnlyClosesTheNotice(bool yes)
+    {
+        var menu = new MenuFixture();
+        menu.Host.RunFrame();
+        menu.Menu.MainMenuNext();
+        menu.CarShop.RightArrowPress();
+        menu.CarShop.BuyCarPress();
+        Assert.True(menu.CarShop.shopBtnsNotifyPannel.ActiveSelf);
+
+        if (yes)
+            menu.CarShop.YesShopNotifyPannel();
+        else
+            menu.CarShop.NoShopNotifyPannel();
+
+        Assert.False(menu.CarShop.notifyPannel.ActiveSelf);
+        Assert.Equal(yes, menu.Menu.shop.ActiveSelf);
+        Assert.Equal(new[] { "car selection" }, menu.ShownScreens());
+    }
 }

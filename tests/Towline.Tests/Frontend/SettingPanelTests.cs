@@ -86,6 +86,23 @@ public sealed class SettingPanelTests : IDisposable
     }
 
     [Fact]
+    public void SwitchesPutBackAsTheRunLeftThemShowTheirCrossesWithoutAClick()
+    {
+        SettingPanel.isMusicStopped = true;
+        AudioListener.Volume = 0f;
+
+        var settings = Menu(new HeadlessHost());
+
+        Assert.True(settings.musicCross.ActiveSelf);
+        Assert.True(settings.soundCross.ActiveSelf);
+        Assert.DoesNotContain(output.Calls, call => call.Contains("click"));
+
+        // A real press afterwards still clicks.
+        settings.musicToggle.IsOn = true;
+        Assert.Contains(output.Calls, call => call.StartsWith("start click"));
+    }
+
+    [Fact]
     public void MusicOffMutesTheMenuAndTheNextLevelAndIsStillOffBackInTheMenu()
     {
         var settings = Menu(new HeadlessHost());

@@ -233,6 +233,33 @@ public class ResultsTests
         Assert.Single(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Complete);
     }
 
+    [Theory]
+    // mode, level index played, stored progress before the win, stored progress after it
+    [InlineData(1, 3, 3, 4)]
+    [InlineData(1, 1, 5, 5)]   // an old level won again opens nothing new
+    [InlineData(1, 19, 19, 19)] // there is no level after the last
+    [InlineData(2, 0, 0, 1)]
+    [InlineData(2, 9, 9, 9)]
+    public void AWinOpensTheNextLevelBeforeAnyButtonIsPressed(int mode, int level, int before, int after)
+    {
+        var race = RacingScene.Load(level, mode: mode);
+        race.Host.RunFrame();
+        var key = mode == 1 ? PrefKeys.CurrentLevel : PrefKeys.CurrentTugLevel;
+        var other = mode == 1 ? PrefKeys.CurrentTugLevel : PrefKeys.CurrentLevel;
+        race.Store(key, before);
+        race.Store(other, 2);
+
+        race.Game.LevelCompleteReward();
+        Assert.Equal(after, race.StoredInt(key));
+        Assert.Equal(2, race.StoredInt(other));
+
+        // Home keeps it; the next-level button afterwards does not open a second level.
+        race.Game.Back_Home();
+        Assert.Equal(after, race.StoredInt(key));
+        race.Game.NextLevelBtn();
+        Assert.Equal(after, race.StoredInt(key));
+    }
+
     // Mode, level index, stored progress before, stored progress after, selected level after.
     [Theory]
     [InlineData(1, 3, 3, 4, 4)]

@@ -1,3 +1,4 @@
+using Towline.Game.Scenes.Menu;
 using Towline.Game.Frontend;
 using Towline.Game.State;
 using Towline.Platform.Core;
@@ -26,7 +27,7 @@ public class FirstRunTests : IDisposable
         var writes = new List<string>();
         store.Written += writes.Add;
         var host = new HeadlessHost(new GameRuntime(log) { Preferences = store });
-        host.Start(scene => scene.CreateObject("menu").AddBehaviour<MainMenuHandler>());
+        host.Start(MenuScene.Build);
         host.RunFrame();
         return (store, writes);
     }

@@ -1,3 +1,4 @@
+using Towline.Game.Scenes.Menu;
 using Towline.Game.Ads;
 using Towline.Game.Frontend;
 using Towline.Game.Vehicles;
@@ -58,7 +59,7 @@ public class ProcessWideStateTests
     {
         MainMenuHandler.instance = null;
         var host = new HeadlessHost();
-        host.Start(scene => scene.CreateObject("menu").AddBehaviour<MainMenuHandler>());
+        host.Start(MenuScene.Build);
         Assert.Null(MainMenuHandler.instance);
         host.RunFrame();
         Assert.NotNull(MainMenuHandler.instance);

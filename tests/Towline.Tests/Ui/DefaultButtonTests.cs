@@ -80,6 +80,33 @@ public sealed class DefaultButtonTests
         Assert.Equal(pressed == "none" ? [] : [pressed], log);
     }
 
+    [Theory]
+    // an overlay over the screen's default button -> whether Enter still presses it
+    [InlineData(0f, 0f, Canvas.Width, Canvas.Height, 0.5f, false)] // a dimmer over everything: the screen behind is out of reach
+    [InlineData(0f, 0f, Canvas.Width, Canvas.Height, 0f, true)] // an invisible layout group over the canvas covers nothing
+    [InlineData(200f, 100f, 600f, 400f, 0.9f, true)] // a card that leaves the screen showing around it
+    public void AnOverlayWithoutADefaultKeepsEnterFromTheScreenBehindIt(float x, float y, float width, float height, float alpha, bool pressed)
+    {
+        var host = new HeadlessHost();
+        var presses = 0;
+        host.Start(scene =>
+        {
+            var play = scene.CreateObject("Play").AddBehaviour<Button>();
+            play.IsDefault = true;
+            play.AddListener(() => presses++);
+            var overlay = scene.CreateObject("Shop").AddBehaviour<Panel>();
+            overlay.Rect = new UiRect(x, y, width, height);
+            overlay.Fill = new Towline.Platform.Rendering.Rgba(0f, 0f, 0f, alpha);
+            scene.CreateObject("Close", overlay.Owner).AddBehaviour<Button>();
+        });
+        host.RunFrame();
+
+        host.TapKey(Key.Enter);
+        host.RunFrame();
+
+        Assert.Equal(pressed ? 1 : 0, presses);
+    }
+
     [Fact]
     public void AButtonThatIsNotDefaultIgnoresEnter()
     {

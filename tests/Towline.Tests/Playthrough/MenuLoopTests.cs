@@ -1,0 +1,309 @@
+using System.Numerics;
+using Towline.Game.Frontend;
+using Towline.Game.Match;
+using Towline.Game.Scenes;
+using Towline.Game.Scenes.Menu;
+using Towline.Game.Simulation;
+using Towline.Game.State;
+using Towline.Platform.Core;
+using Towline.Platform.Hosting;
+using Towline.Platform.Storage;
+using Towline.Platform.Ui;
+
+namespace Towline.Tests.Playthrough;
+
+/// <summary>
+/// The whole game on the headless host: from the title through the screens into a level, played by
+/// a scripted driver, and back, pressing the buttons where they are drawn as a player would.
+/// </summary>
+public class MenuLoopTests
+{
+    private readonly DiagnosticLog log = new();
+    private readonly PreferenceStore store;
+    private readonly GameRuntime runtime;
+    private readonly HeadlessHost host;
+
+    public MenuLoopTests()
+    {
+        ProcessState.Reset();
+        store = PreferenceStore.InMemory(log);
+        runtime = new GameRuntime(log) { Preferences = store };
+        host = new HeadlessHost(runtime);
+        GameScenes.AddTo(runtime);
+        runtime.LoadSceneNow(GameScenes.FirstScene);
+        host.RunFrames(2);
+    }
+
+    private MainMenuHandler Menu => MainMenuHandler.instance!;
+
+    [Fact]
+    public void AFirstRunOpensOnTheTitleWithNoCoinsCarZeroAndTheFirstLevelOfEachMode()
+    {
+        Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        Assert.Same(Menu.mainMenu, Menu.ActiveScreen);
+        Assert.Equal("0", Menu.mainMenuCoinText.Text);
+        Assert.Equal("Player01", Label("PlayerName").Text);
+        Assert.True(new Progress(store).OwnsCar(0));
+        for (var car = 1; car < PrefKeys.CarCount; car++)
+            Assert.False(new Progress(store).OwnsCar(car));
+
+        Press("Play");
+        Press("Select");
+        foreach (var mode in new[] { "RACING", "TUG OF WAR" })
+        {
+            PressIn(mode, "Choose");
+            Assert.Same(Menu.levelSelection, Menu.ActiveScreen);
+            Assert.Equal(0, MainMenuHandler.selectedLevel);
+            Assert.False(Find("Lock", Find("Level1"), activeOnly: false).ActiveSelf);
+            Assert.True(Find("Lock", Find("Level2"), activeOnly: false).ActiveSelf);
+            Assert.False(Find("Level2").GetBehaviour<Button>()!.Interactable);
+            Press("Back");
+        }
+    }
+
+    [Fact]
+    public void ARacingWinPaysFiveThousandOpensTheNextLevelAndHomeShowsBoth()
+    {
+        StartLevelFromMenu("RACING");
+        Assert.Equal(1, MainMenuHandler.currentMode);
+        Play(new GoodRacingDriver(), MatchOutcome.Won);
+
+        // The result panel: the next level is level 2 in the same scene.
+        PressWhenShown("Next");
+        host.RunFrames(2);
+        Assert.Equal("Match", runtime.Scene.Name);
+        Assert.Equal(1, MainMenuHandler.selectedLevel);
+
+        PressWhenShown("PauseButton");
+        PressIn("PausePanel", "Home");
+        host.RunFrames(2);
+        Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        Assert.Equal("5000", Menu.mainMenuCoinText.Text);
+
+        Press("Play");
+        Assert.Equal("5000", Menu.carSelectionCoinText.Text);
+        Press("Select");
+        PressIn("RACING", "Choose");
+        Assert.Equal(1, MainMenuHandler.selectedLevel);
+        Assert.False(Find("Lock", Find("Level2"), activeOnly: false).ActiveSelf);
+        Assert.True(Find("Lock", Find("Level3"), activeOnly: false).ActiveSelf);
+    }
+
+    [Fact]
+    public void ALostTugMatchPaysNothingAndReplayStartsTheSameLevelAgain()
+    {
+        StartLevelFromMenu("TUG OF WAR");
+        Assert.Equal(2, MainMenuHandler.currentMode);
+        Play(TugDrivers.Named("poor")!, MatchOutcome.Lost);
+        Assert.Equal(0, store.GetInt(PrefKeys.CurrentCoins));
+
+        PressWhenShown("TryAgain");
+        host.RunFrames(2);
+        Assert.Equal("Match", runtime.Scene.Name);
+        Assert.Equal(0, MainMenuHandler.selectedLevel);
+        Assert.Equal(0, store.GetInt(PrefKeys.CurrentTugLevel));
+    }
+
+    [Fact]
+    public void ATugWinThenHomeShowsTheCoinsAndTheSecondTugLevelOpen()
+    {
+        StartLevelFromMenu("TUG OF WAR");
+        Play(TugDrivers.Named("perfect")!, MatchOutcome.Won);
+        PressWhenShown("Home");
+        host.RunFrames(2);
+
+        Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        Assert.Equal("5000", Menu.mainMenuCoinText.Text);
+        Press("Play");
+        Press("Select");
+        PressIn("TUG OF WAR", "Choose");
+        Assert.Equal(1, MainMenuHandler.selectedLevel);
+        Assert.False(Find("Lock", Find("Level2"), activeOnly: false).ActiveSelf);
+        // Tug Mode has ten levels; the cards of the other ten are hidden.
+        Assert.False(Find("Level11", activeOnly: false).ActiveSelf);
+    }
+
+    [Fact]
+    public void ABoughtCarCostsItsPriceAndDrivesInTheNextLevel()
+    {
+        store.SetInt(PrefKeys.CurrentCoins, 25000);
+        Press("Play");
+        Press("Right");
+        Press("Right");
+        Assert.Equal(2, MainMenuHandler.selectedCar);
+        Press("Buy");
+        Assert.Equal(5000, store.GetInt(PrefKeys.CurrentCoins));
+        Assert.True(new Progress(store).OwnsCar(2));
+        Assert.Equal("5000", Menu.carSelectionCoinText.Text);
+        Assert.Equal("5000", Menu.mainMenuCoinText.Text);
+        Assert.Equal(CarSelection.PurchasedMessage, Label("Text", "NotifyPanel").Text);
+        PressIn("NotifyPanel", "Close");
+
+        Press("Select");
+        PressIn("RACING", "Choose");
+        Press("Play");
+        RunUntilMatch();
+        var game = GameManager.instance!;
+        Assert.Same(game.playerCars[2], game.playerCar);
+        Assert.True(game.playerCars[2].ActiveSelf);
+        Assert.False(game.playerCars[0].ActiveSelf);
+    }
+
+    [Fact]
+    public void ACarTooDearOffersTheShopAndYesOpensIt()
+    {
+        store.SetInt(PrefKeys.CurrentCoins, 29999);
+        Press("Play");
+        for (var i = 0; i < 3; i++)
+            Press("Right");
+        Press("Buy");
+        Assert.Equal(29999, store.GetInt(PrefKeys.CurrentCoins));
+        Assert.True(Find("NotifyPanel").ActiveSelf);
+        Press("Yes");
+        Assert.False(Find("NotifyPanel", activeOnly: false).ActiveSelf);
+        Assert.True(Menu.shop.ActiveSelf);
+        Assert.Equal("29999", Menu.shopCoinText.Text);
+    }
+
+    [Fact]
+    public void StoryModeWithoutItsSceneReturnsToLevelSelectionWithANotice()
+    {
+        StartLevelFromMenu("STORY", expectMatch: false);
+        host.RunFrames(2);
+        Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        Assert.Same(Menu.levelSelection, Menu.ActiveScreen);
+        Assert.True(Menu.loadFailedNotice!.ActiveSelf);
+        Assert.Contains(log.Lines, line => line.Contains("no scene named \"Story\""));
+
+        host.RunSeconds(MainMenuHandler.LoadFailedNoticeSeconds + 0.1f);
+        Assert.False(Menu.loadFailedNotice.ActiveSelf);
+        // The menu still answers.
+        Press("Back");
+        Assert.Same(Menu.modeSelection, Menu.ActiveScreen);
+    }
+
+    [Theory]
+    [InlineData(new[] { "Play" }, "MainMenu")]
+    [InlineData(new[] { "Play", "Select" }, "CarSelection")]
+    [InlineData(new[] { "Play", "Select", "RACING/Choose" }, "ModeSelection")]
+    [InlineData(new[] { "Shop" }, "MainMenu")]
+    [InlineData(new[] { "Daily" }, "MainMenu")]
+    [InlineData(new[] { "Profile" }, "MainMenu")]
+    [InlineData(new[] { "MoreGames" }, "MainMenu")]
+    [InlineData(new[] { "Settings" }, "MainMenu")]
+    [InlineData(new[] { "Play", "Select", "RACING/Choose", "Left" }, "ModeSelection")]
+    public void EscClosesTheOverlayOnTopOrGoesBackOneScreen(string[] presses, string screenAfterEsc)
+    {
+        foreach (var press in presses)
+        {
+            var parts = press.Split('/');
+            if (parts.Length == 2)
+                PressIn(parts[0], parts[1]);
+            else
+                Press(press);
+        }
+        host.TapKey(Towline.Platform.Input.Key.Escape);
+        host.RunFrames(1);
+
+        Assert.Equal(screenAfterEsc, Menu.ActiveScreen!.Name);
+        foreach (var overlay in new[] { Menu.shop, Menu.dailyReward, Menu.userNamePannel, Menu.moreGamesCustomPannel })
+            Assert.False(overlay.ActiveSelf, overlay.Name);
+        Assert.Null(TryFind("SettingsPanel"));
+    }
+
+    [Fact]
+    public void EscOnTheTitleAsksBeforeQuittingAndEnterSaysYes()
+    {
+        host.TapKey(Towline.Platform.Input.Key.Escape);
+        host.RunFrames(1);
+        Assert.False(runtime.QuitRequested);
+        Assert.Contains("QUIT", Label("Description", "Card").Text);
+
+        host.TapKey(Towline.Platform.Input.Key.Enter);
+        host.RunFrames(1);
+        Assert.True(runtime.QuitRequested);
+    }
+
+    // ---- helpers ----
+
+    private void StartLevelFromMenu(string modeCard, bool expectMatch = true)
+    {
+        Press("Play");
+        Press("Select");
+        PressIn(modeCard, "Choose");
+        Press("Play");
+        if (expectMatch)
+            RunUntilMatch();
+    }
+
+    private void RunUntilMatch()
+    {
+        Assert.True(host.RunUntil(() => runtime.Scene.Name == "Match", 600), "the match scene never loaded");
+        host.RunFrames(1);
+        Assert.NotNull(GameManager.instance);
+    }
+
+    private void Play(IDriver driver, MatchOutcome expected)
+    {
+        var game = GameManager.instance!;
+        var frames = 0;
+        while (!game.isLevelDecided && frames++ < 60 * 180)
+        {
+            if (driver.HoldsPointer(runtime.Scene))
+                host.Hold();
+            else
+                host.Release();
+            host.RunFrame();
+        }
+        host.Release();
+        host.RunFrame();
+        Assert.Equal(expected, game.outcome);
+    }
+
+    /// <summary>Presses the button once its panel has come up (results wait a few seconds).</summary>
+    private void PressWhenShown(string name)
+    {
+        Assert.True(host.RunUntil(() => TryFind(name) != null, 60 * 10), $"no {name} button came up");
+        Press(name);
+    }
+
+    private void Press(string name) => Tap(Find(name));
+
+    private void PressIn(string parent, string name) => Tap(Find(name, Find(parent)));
+
+    private void Tap(SceneObject obj)
+    {
+        var button = obj.GetBehaviour<Button>() ?? throw new InvalidOperationException($"{obj.Name} is not a button");
+        var r = button.CanvasRect;
+        host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        host.RunFrames(2);
+    }
+
+    private Label Label(string name, string? parent = null) =>
+        Find(name, parent == null ? null : Find(parent)).GetBehaviour<Label>()!;
+
+    private SceneObject Find(string name, SceneObject? under = null, bool activeOnly = true) =>
+        TryFind(name, under, activeOnly) ?? throw new InvalidOperationException($"no {(activeOnly ? "active " : "")}object named {name}");
+
+    private SceneObject? TryFind(string name, SceneObject? under = null, bool activeOnly = true)
+    {
+        var found = new List<SceneObject>();
+        if (under != null)
+            Collect(under, name, activeOnly, found);
+        else
+            foreach (var root in runtime.Scene.Roots)
+                Collect(root, name, activeOnly, found);
+        // The last one is drawn on top.
+        return found.Count == 0 ? null : found[^1];
+    }
+
+    private static void Collect(SceneObject obj, string name, bool activeOnly, List<SceneObject> found)
+    {
+        if (activeOnly && !obj.ActiveSelf)
+            return;
+        if (obj.Name == name)
+            found.Add(obj);
+        foreach (var child in obj.Children)
+            Collect(child, name, activeOnly, found);
+    }
+}
