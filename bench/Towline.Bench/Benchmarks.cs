@@ -9,5 +9,8 @@ public static class Benchmarks
         new PhysicsFrameBenchmark(),
         new RacingFrameBenchmark(),
         new TugFrameBenchmark(),
+        new MenuFrameBenchmark(),
+        new MenuToMatchLoadBenchmark(),
+        new MenuFirstFrameBenchmark(),
     };
 }
