@@ -166,6 +166,33 @@ public class MenuLoopTests
     }
 
     [Fact]
+    public void TheNameAndAvatarChosenInTheMenuShowOnTheTugProfile()
+    {
+        Press("Profile");
+        var field = Find("InputNameField");
+        Tap(field);
+        for (var i = 0; i < "Player01".Length; i++)
+        {
+            // A key held over two frames is one press; let go between presses.
+            host.TapKey(Towline.Platform.Input.Key.Backspace);
+            host.RunFrames(2);
+        }
+        host.Type("Rosa");
+        host.RunFrame();
+        Press("Avatar4");
+        Press("Save");
+        Assert.Equal("Rosa", store.GetText(PrefKeys.PlayerName));
+        Assert.Equal("Rosa", Label("PlayerName").Text);
+        Assert.True(Find("SmallAvatar4").ActiveSelf);
+
+        StartLevelFromMenu("TUG OF WAR");
+        host.RunFrames(2);
+        var profile = Find("Profile Player01");
+        Assert.Equal("Rosa", Label("Name", "Profile Player01").Text);
+        Assert.Equal(MenuAvatars.Pictures[4], Find("Emblem", Find("Avatar", profile)).GetBehaviour<Image>()!.Picture);
+    }
+
+    [Fact]
     public void StoryModeWithoutItsSceneReturnsToLevelSelectionWithANotice()
     {
         StartLevelFromMenu("STORY", expectMatch: false);
@@ -273,8 +300,8 @@ public class MenuLoopTests
 
     private void Tap(SceneObject obj)
     {
-        var button = obj.GetBehaviour<Button>() ?? throw new InvalidOperationException($"{obj.Name} is not a button");
-        var r = button.CanvasRect;
+        var element = obj.GetBehaviour<UiElement>() ?? throw new InvalidOperationException($"{obj.Name} is not on the canvas");
+        var r = element.CanvasRect;
         host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         host.RunFrames(2);
     }

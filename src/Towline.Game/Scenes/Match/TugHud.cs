@@ -32,8 +32,8 @@ public static class TugHud
     {
         var root = UiFactory.Group(scene, "TugHud", slot, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
 
-        var (p1Dark, p1Arrow, name) = Profile(scene, root, new UiRect(24f, 20f, 300f, 96f), "Player01", PlayerBlue, arrowLeft: false);
-        var (p2Dark, p2Arrow, _) = Profile(scene, root, new UiRect(Canvas.Width - 324f, 20f, 300f, 96f), "PLAYER 2", RivalRed, arrowLeft: true);
+        var (p1Dark, p1Arrow, name) = Profile(scene, root, new UiRect(24f, 20f, 300f, 96f), "Player01", PlayerBlue, arrowLeft: false, chosenAvatar: true);
+        var (p2Dark, p2Arrow, _) = Profile(scene, root, new UiRect(Canvas.Width - 324f, 20f, 300f, 96f), "PLAYER 2", RivalRed, arrowLeft: true, chosenAvatar: false);
 
         UiFactory.Panel(scene, "LevelBack", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
         var level = UiFactory.Label(scene, "TugLevel", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), "LEVEL 1", 34f, UiFactory.Gold);
@@ -73,9 +73,30 @@ public static class TugHud
         return new Hud(root, meter, needle, pull, level, name, turn, banner, bannerText, praise, texts, p1Dark, p2Dark, p1Arrow, p2Arrow, won, lost);
     }
 
-    private static (SceneObject Dark, SceneObject Arrow, Label Name) Profile(Scene scene, SceneObject parent, UiRect rect, string name, Rgba colour, bool arrowLeft)
+    /// <param name="chosenAvatar">Show the avatar the player chose in the menu rather than a plain figure.</param>
+    private static (SceneObject Dark, SceneObject Arrow, Label Name) Profile(Scene scene, SceneObject parent, UiRect rect, string name, Rgba colour, bool arrowLeft, bool chosenAvatar)
     {
         var profile = UiFactory.Panel(scene, "Profile " + name, parent, rect, new Rgba(0.08f, 0.1f, 0.16f, 0.85f), 0.3f).Owner;
+        if (chosenAvatar)
+        {
+            var (badge, emblem) = Menu.MenuAvatars.Badge(scene, "Avatar", profile, 12f, 12f, 72f, Menu.MenuAvatars.Pictures[0]);
+            badge.AddBehaviour<Menu.SelectedAvatarEmblem>().emblem = emblem;
+        }
+        else
+            Figure(scene, profile, colour);
+        var label = UiFactory.Label(scene, "Name", profile, new UiRect(96f, 0f, rect.Width - 104f, rect.Height), name, 30f, Rgba.White, TextAlignment.Left);
+        var dark = UiFactory.Panel(scene, "Dark", profile, new UiRect(0f, 0f, rect.Width, rect.Height), new Rgba(0f, 0f, 0f, 0.6f), 0.3f).Owner;
+        var arrowObject = scene.CreateObject("Arrow", profile);
+        var arrow = arrowObject.AddBehaviour<Image>();
+        arrow.Shape = ImageShape.TriangleDown;
+        arrow.Color = UiFactory.Gold;
+        arrow.Rect = new UiRect(arrowLeft ? -8f : rect.Width - 48f, rect.Height + 6f, 40f, 28f);
+        return (dark, arrowObject, label);
+    }
+
+    /// <summary>A plain head-and-shoulders figure on a disc of <paramref name="colour"/>, for the opponent.</summary>
+    private static void Figure(Scene scene, SceneObject profile, Rgba colour)
+    {
         var avatar = scene.CreateObject("Avatar", profile).AddBehaviour<Image>();
         avatar.Shape = ImageShape.Circle;
         avatar.Color = colour;
@@ -89,14 +110,6 @@ public static class TugHud
         shoulders.Roundness = 1f;
         shoulders.Color = Rgba.White.WithAlpha(0.9f);
         shoulders.Rect = new UiRect(24f, 60f, 48f, 18f);
-        var label = UiFactory.Label(scene, "Name", profile, new UiRect(96f, 0f, rect.Width - 104f, rect.Height), name, 30f, Rgba.White, TextAlignment.Left);
-        var dark = UiFactory.Panel(scene, "Dark", profile, new UiRect(0f, 0f, rect.Width, rect.Height), new Rgba(0f, 0f, 0f, 0.6f), 0.3f).Owner;
-        var arrowObject = scene.CreateObject("Arrow", profile);
-        var arrow = arrowObject.AddBehaviour<Image>();
-        arrow.Shape = ImageShape.TriangleDown;
-        arrow.Color = UiFactory.Gold;
-        arrow.Rect = new UiRect(arrowLeft ? -8f : rect.Width - 48f, rect.Height + 6f, 40f, 28f);
-        return (dark, arrowObject, label);
     }
 
     /// <summary>The half-circle meter: red at the ends, yellow, then green in the middle, with the needle on its hub.</summary>

@@ -40,10 +40,7 @@ public static class MenuCarScreen
 
         var buy = UiFactory.Button(scene, "Buy", root, new UiRect(110f, 470f, 340f, 86f), "", UiFactory.Gold, selection.BuyCarPress, 40f, click);
         UiFactory.Label(scene, "BuyText", buy.Owner, new UiRect(24f, 0f, 120f, 86f), "BUY", 40f, Rgba.FromBytes(30, 26, 20), TextAlignment.Left);
-        var coin = scene.CreateObject("Coin", buy.Owner).AddBehaviour<Image>();
-        coin.Rect = new UiRect(150f, 27f, 32f, 32f);
-        coin.Shape = ImageShape.Circle;
-        coin.Color = Rgba.FromBytes(200, 140, 20);
+        MenuIcons.Coin(scene, buy.Owner, 166f, 43f, 34f);
         selection.carPriceText = UiFactory.Label(scene, "Price", buy.Owner, new UiRect(186f, 0f, 136f, 86f), "", 34f, Rgba.FromBytes(30, 26, 20), TextAlignment.Left);
         buy.Owner.SetActive(false);
         selection.BuyCarBtn = buy.Owner;
@@ -83,18 +80,7 @@ public static class MenuCarScreen
     {
         var badge = UiFactory.Group(scene, "Lock " + CarCatalog.PlayerCars[car].Name, root, UiRect.Centered(StandX, 140f, 220f, 70f));
         UiFactory.Panel(scene, "Back", badge, new UiRect(0f, 0f, 220f, 70f), new Rgba(0f, 0f, 0f, 0.6f), 0.9f);
-        var shackle = scene.CreateObject("Shackle", badge).AddBehaviour<Image>();
-        shackle.Rect = new UiRect(24f, 12f, 28f, 30f);
-        shackle.Shape = ImageShape.Circle;
-        shackle.Color = UiFactory.Gold;
-        var hole = scene.CreateObject("Hole", badge).AddBehaviour<Image>();
-        hole.Rect = new UiRect(31f, 19f, 14f, 16f);
-        hole.Shape = ImageShape.Circle;
-        hole.Color = Rgba.FromBytes(20, 20, 24);
-        var body = scene.CreateObject("Body", badge).AddBehaviour<Image>();
-        body.Rect = new UiRect(18f, 30f, 40f, 28f);
-        body.Shape = ImageShape.RoundedRectangle;
-        body.Color = UiFactory.Gold;
+        MenuIcons.Padlock(scene, badge, 38f, 38f, 40f);
         UiFactory.Label(scene, "Text", badge, new UiRect(66f, 0f, 140f, 70f), "LOCKED", 30f, Rgba.White, TextAlignment.Left);
         badge.SetActive(false);
         return badge;

@@ -62,14 +62,7 @@ public static class MenuDailyReward
         back.Outline = UiFactory.CardOutline;
 
         var title = UiFactory.Label(scene, "Title", back.Owner, new UiRect(0f, 10f, DayWidth, 34f), "DAY " + (index + 1).ToString(CultureInfo.InvariantCulture), 26f);
-        var coin = scene.CreateObject("Coin", back.Owner).AddBehaviour<Image>();
-        coin.Rect = UiRect.Centered(DayWidth / 2f, 96f, 60f, 60f);
-        coin.Shape = ImageShape.Circle;
-        coin.Color = UiFactory.Gold;
-        var mark = scene.CreateObject("Mark", back.Owner).AddBehaviour<Image>();
-        mark.Rect = UiRect.Centered(DayWidth / 2f, 96f, 22f, 32f);
-        mark.Shape = ImageShape.Diamond;
-        mark.Color = Rgba.FromBytes(200, 140, 20);
+        MenuIcons.Coin(scene, back.Owner, DayWidth / 2f, 96f, 60f);
         var amountLabel = UiFactory.Label(scene, "Amount", back.Owner, new UiRect(0f, 140f, DayWidth, 44f), amount.ToString(CultureInfo.InvariantCulture), 34f, UiFactory.Gold);
 
         var tick = Tick(scene, back.Owner, new Vector2(DayWidth / 2f, 96f));
@@ -97,14 +90,7 @@ public static class MenuDailyReward
         const float height = 400f;
         var (panel, card) = UiFactory.Dialog(scene, "GetRewardPanel", root, width, height);
         var dayText = UiFactory.Label(scene, "Day", card, new UiRect(0f, 28f, width, 60f), "DAY 1 REWARD", 44f, UiFactory.Gold);
-        var coin = scene.CreateObject("Coin", card).AddBehaviour<Image>();
-        coin.Rect = UiRect.Centered(width / 2f, 150f, 96f, 96f);
-        coin.Shape = ImageShape.Circle;
-        coin.Color = UiFactory.Gold;
-        var mark = scene.CreateObject("Mark", card).AddBehaviour<Image>();
-        mark.Rect = UiRect.Centered(width / 2f, 150f, 34f, 50f);
-        mark.Shape = ImageShape.Diamond;
-        mark.Color = Rgba.FromBytes(200, 140, 20);
+        MenuIcons.Coin(scene, card, width / 2f, 150f, 96f);
         var amountText = UiFactory.Label(scene, "Amount", card, new UiRect(0f, 206f, width, 72f), "+0", 64f, Rgba.White);
         var ok = UiFactory.Button(scene, "Ok", card, UiRect.Centered(width / 2f, 330f, 240f, 70f), "OK", UiFactory.Good, view.HideRewardPanel, 32f, click);
         ok.IsDefault = true;

@@ -87,18 +87,7 @@ public static class MenuLevelScreen
         });
 
         var badge = UiFactory.Panel(scene, "Lock", button.Owner, new UiRect(0f, 0f, CardWidth, CardHeight), new Rgba(0f, 0f, 0f, 0.55f), 0.14f);
-        var shackle = scene.CreateObject("Shackle", badge.Owner).AddBehaviour<Image>();
-        shackle.Rect = new UiRect(CardWidth / 2f - 26f, 196f, 52f, 56f);
-        shackle.Shape = ImageShape.Circle;
-        shackle.Color = UiFactory.Gold;
-        var hole = scene.CreateObject("Hole", badge.Owner).AddBehaviour<Image>();
-        hole.Rect = new UiRect(CardWidth / 2f - 14f, 208f, 28f, 32f);
-        hole.Shape = ImageShape.Circle;
-        hole.Color = Rgba.FromBytes(20, 20, 24);
-        var body = scene.CreateObject("Body", badge.Owner).AddBehaviour<Image>();
-        body.Rect = new UiRect(CardWidth / 2f - 36f, 222f, 72f, 50f);
-        body.Shape = ImageShape.RoundedRectangle;
-        body.Color = UiFactory.Gold;
+        MenuIcons.Padlock(scene, badge.Owner, CardWidth / 2f, 240f, 72f);
         selection.all_Locks.Add(badge.Owner);
 
         if (level >= 10)

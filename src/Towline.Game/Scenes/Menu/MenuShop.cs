@@ -53,7 +53,7 @@ public static class MenuShop
         var mark = scene.CreateObject("Mark", offer.Owner).AddBehaviour<Image>();
         mark.Rect = UiRect.Centered(width / 2f, 64f, 22f, 32f);
         mark.Shape = ImageShape.Diamond;
-        mark.Color = Rgba.FromBytes(200, 140, 20);
+        mark.Color = MenuIcons.CoinMark;
 
         UiFactory.Label(scene, "Amount", offer.Owner, new UiRect(0f, 126f, width, 56f),
             "+" + MainMenuHandler.AdRewardCoins, 48f, UiFactory.Gold);
