@@ -42,6 +42,19 @@ public sealed class Button : UiElement
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
+    // One Enter presses one button: a press that opens the next screen must not also press the
+    // default button that screen brings, when it steps later in the same frame.
+    private static Core.Scene? enterTakenIn;
+    private static long enterTakenFrame = -1;
+
+    private bool EnterTakenThisFrame() => enterTakenIn == Scene && enterTakenFrame == Clock.FrameCount;
+
+    private void TakeEnter()
+    {
+        enterTakenIn = Scene;
+        enterTakenFrame = Clock.FrameCount;
+    }
+
     public void RemoveAllListeners() => listeners.Clear();
 
     /// <summary>Runs the listeners as a click would.</summary>
@@ -68,8 +81,11 @@ public sealed class Button : UiElement
         var rect = CanvasRect;
         IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y);
         PressedThisFrame = false;
-        if (IsDefault && Runtime.Input.WasKeyPressed(Key.Enter) && UiFocus.DefaultButton(Scene) == this && !UiFocus.FieldHoldsKeys(Scene))
+        if (IsDefault && Runtime.Input.WasKeyPressed(Key.Enter) && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this && !UiFocus.FieldHoldsKeys(Scene))
+        {
+            TakeEnter();
             Click();
+        }
         if (!Interactable)
         {
             pressedInside = false;

@@ -238,6 +238,23 @@ public class MenuLoopTests
         Assert.Null(TryFind("SettingsPanel"));
     }
 
+    [Theory]
+    // buttons pressed first -> the screen Enter leads to
+    [InlineData(new string[0], "CarSelection")]
+    [InlineData(new[] { "Play" }, "ModeSelection")]
+    [InlineData(new[] { "Shop" }, "MainMenu")] // the shop has no main button; PLAY behind it stays out of reach
+    [InlineData(new[] { "MoreGames" }, "MainMenu")]
+    [InlineData(new[] { "Settings" }, "MainMenu")]
+    public void EnterPressesTheMainButtonOfWhatIsOnTop(string[] presses, string screenAfterEnter)
+    {
+        foreach (var press in presses)
+            Press(press);
+        host.TapKey(Towline.Platform.Input.Key.Enter);
+        host.RunFrames(1);
+
+        Assert.Equal(screenAfterEnter, Menu.ActiveScreen!.Name);
+    }
+
     [Fact]
     public void EscOnTheTitleAsksBeforeQuittingAndEnterSaysYes()
     {

@@ -108,6 +108,41 @@ public sealed class DefaultButtonTests
     }
 
     [Fact]
+    public void OneEnterPressesOneButtonEvenWhenItOpensAScreenWithItsOwnDefault()
+    {
+        var host = new HeadlessHost();
+        var log = new List<string>();
+        host.Start(scene =>
+        {
+            var next = scene.CreateObject("NextScreen");
+            var play = scene.CreateObject("Play").AddBehaviour<Button>();
+            play.IsDefault = true;
+            play.AddListener(() =>
+            {
+                log.Add("play");
+                play.Owner.SetActive(false);
+                next.SetActive(true);
+            });
+            // Later in scene order, so it steps after the button that opened it.
+            var select = scene.CreateObject("Select", next).AddBehaviour<Button>();
+            select.IsDefault = true;
+            select.AddListener(() => log.Add("select"));
+            next.SetActive(false);
+            next.SetParent(null);
+        });
+        host.RunFrame();
+
+        host.TapKey(Key.Enter);
+        host.RunFrame();
+        Assert.Equal(["play"], log);
+
+        host.RunFrame();
+        host.TapKey(Key.Enter);
+        host.RunFrame();
+        Assert.Equal(["play", "select"], log);
+    }
+
+    [Fact]
     public void AButtonThatIsNotDefaultIgnoresEnter()
     {
         var host = new HeadlessHost();
