@@ -11,6 +11,7 @@ public static class Benchmarks
         new TugFrameBenchmark(),
         new MenuFrameBenchmark(),
         new MenuToMatchLoadBenchmark(),
+        new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
     };
 }
