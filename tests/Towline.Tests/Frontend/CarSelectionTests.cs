@@ -29,26 +29,32 @@ internal sealed class CarScreen
         {
             var screen = scene.CreateObject("car screen");
             screen.SetActive(false);
-            var s = screen.AddBehaviour<CarSelection>();
-            for (var i = 0; i < cars; i++)
-            {
-                var model = scene.CreateObject($"car {i}", screen);
-                model.SetActive(i == 0);
-                s.playerCars.Add(model);
-                s.carLocks.Add(scene.CreateObject($"lock {i}", screen));
-                s.carSpecificationBars.Add(scene.CreateObject($"bars {i}", screen));
-            }
-            s.selectBtn = scene.CreateObject("select", screen);
-            s.BuyCarBtn = scene.CreateObject("buy", screen);
-            s.carPriceText = scene.CreateObject("price", screen).AddBehaviour<Label>();
-            s.carPriceText.Text = PricePlaceholder;
-            s.notifyPannel = scene.CreateObject("notify", screen);
-            s.notifyText = scene.CreateObject("message", s.notifyPannel).AddBehaviour<Label>();
-            s.shopBtnsNotifyPannel = scene.CreateObject("yes no", s.notifyPannel);
-            s.shopBtnsNotifyPannel.SetActive(false);
-            s.notifyPannel.SetActive(false);
-            Selection = s;
+            Selection = Build(scene, screen, cars);
+            Selection.carPriceText.Text = PricePlaceholder;
         });
+    }
+
+    /// <summary>The car screen's parts under <paramref name="screen"/>, the notice hidden; car 0 on show.</summary>
+    public static CarSelection Build(Scene scene, SceneObject screen, int cars)
+    {
+        var s = screen.AddBehaviour<CarSelection>();
+        for (var i = 0; i < cars; i++)
+        {
+            var model = scene.CreateObject($"car {i}", screen);
+            model.SetActive(i == 0);
+            s.playerCars.Add(model);
+            s.carLocks.Add(scene.CreateObject($"lock {i}", screen));
+            s.carSpecificationBars.Add(scene.CreateObject($"bars {i}", screen));
+        }
+        s.selectBtn = scene.CreateObject("select", screen);
+        s.BuyCarBtn = scene.CreateObject("buy", screen);
+        s.carPriceText = scene.CreateObject("price", screen).AddBehaviour<Label>();
+        s.notifyPannel = scene.CreateObject("notify", screen);
+        s.notifyText = scene.CreateObject("message", s.notifyPannel).AddBehaviour<Label>();
+        s.shopBtnsNotifyPannel = scene.CreateObject("yes no", s.notifyPannel);
+        s.shopBtnsNotifyPannel.SetActive(false);
+        s.notifyPannel.SetActive(false);
+        return s;
     }
 
     public PreferenceStore Store => Host.Runtime.Preferences;

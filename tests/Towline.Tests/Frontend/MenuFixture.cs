@@ -172,25 +172,7 @@ internal sealed class MenuFixture
         return levels;
     }
 
-    private static CarSelection BuildCarShop(Scene scene, SceneObject screen)
-    {
-        var shop = screen.AddBehaviour<CarSelection>();
-        for (var i = 0; i < Cars; i++)
-        {
-            var model = scene.CreateObject($"car {i}", screen);
-            model.SetActive(i == 0);
-            shop.playerCars.Add(model);
-            shop.carLocks.Add(scene.CreateObject($"lock {i}", screen));
-            shop.carSpecificationBars.Add(scene.CreateObject($"bars {i}", screen));
-        }
-        shop.selectBtn = scene.CreateObject("select", screen);
-        shop.BuyCarBtn = scene.CreateObject("buy", screen);
-        shop.carPriceText = scene.CreateObject("price", screen).AddBehaviour<Label>();
-        shop.notifyPannel = Hidden(scene, "notify", screen);
-        shop.notifyText = scene.CreateObject("message", shop.notifyPannel).AddBehaviour<Label>();
-        shop.shopBtnsNotifyPannel = Hidden(scene, "yes no", shop.notifyPannel);
-        return shop;
-    }
+    private static CarSelection BuildCarShop(Scene scene, SceneObject screen) => CarScreen.Build(scene, screen, Cars);
 
     private static LoadingBarScript BuildLoading(Scene scene, SceneObject panel)
     {
