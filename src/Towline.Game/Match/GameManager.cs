@@ -618,8 +618,8 @@ public sealed class GameManager : Behaviour
     // home or replay would pay its coins and never open the level after it.
     private void OpenNextLevel()
     {
-        var key = selectedMode == 1 ? PrefKeys.CurrentLevel : PrefKeys.CurrentTugLevel;
-        var last = (selectedMode == 1 ? PrefKeys.RacingLevelCount : PrefKeys.TugLevelCount) - 1;
+        var key = ProgressKey();
+        var last = LastLevel();
         var next = Math.Min(MainMenuHandler.selectedLevel + 1, last);
         if (Runtime.Preferences.GetInt(key) < next)
             Runtime.Preferences.SetInt(key, next);
@@ -695,8 +695,8 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public void NextLevelBtn()
     {
-        var key = selectedMode == 1 ? PrefKeys.CurrentLevel : PrefKeys.CurrentTugLevel;
-        var last = (selectedMode == 1 ? PrefKeys.RacingLevelCount : PrefKeys.TugLevelCount) - 1;
+        var key = ProgressKey();
+        var last = LastLevel();
         MainMenuHandler.selectedLevel = Math.Min(MainMenuHandler.selectedLevel + 1, last);
         var reached = Runtime.Preferences.GetInt(key);
         if (reached < MainMenuHandler.selectedLevel)
@@ -705,6 +705,11 @@ public sealed class GameManager : Behaviour
         if (selectedMode != 1)
             AdRequests.ShowSecondaryInterstitial();
     }
+
+    // The stored progress and the last level index of the mode being played.
+    private string ProgressKey() => selectedMode == 1 ? PrefKeys.CurrentLevel : PrefKeys.CurrentTugLevel;
+
+    private int LastLevel() => (selectedMode == 1 ? PrefKeys.RacingLevelCount : PrefKeys.TugLevelCount) - 1;
 
     public void NextLevelTugBtn()
     {

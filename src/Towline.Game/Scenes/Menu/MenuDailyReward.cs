@@ -21,16 +21,13 @@ public static class MenuDailyReward
 
     public static (SceneObject Root, Label CoinText, SceneObject RewardPanel, DailyReward Reward) Build(Scene scene, SceneObject canvas, MainMenuHandler menu, AudioSource click)
     {
-        var (root, card) = UiFactory.Dialog(scene, "DailyReward", canvas, CardWidth, CardHeight);
+        var (root, card) = UiFactory.TitledDialog(scene, "DailyReward", canvas, CardWidth, CardHeight, "DAILY REWARD", 56f, menu.DailyRewardBtnBack, click);
         // On the overlay itself: the reward only needs to notice midnight while someone is looking.
         var reward = root.AddBehaviour<DailyReward>();
         reward.Rewarded = menu.AddCoinsDailyReward;
         var view = root.AddBehaviour<DailyRewardPanel>();
         view.Reward = reward;
-
-        UiFactory.Label(scene, "Title", card, new UiRect(0f, 22f, CardWidth, 70f), "DAILY REWARD", 56f, UiFactory.Gold);
         var coins = MenuCoins.Counter(scene, card, CardWidth - 84f, 30f);
-        UiFactory.Button(scene, "Close", card, new UiRect(CardWidth - 68f, 34f, 48f, 48f), "X", Rgba.FromBytes(245, 245, 245), menu.DailyRewardBtnBack, 26f, click);
         UiFactory.Label(scene, "Subtitle", card, new UiRect(0f, 96f, CardWidth, 30f), "COME BACK EVERY DAY FOR A BIGGER REWARD", 22f, new Rgba(1f, 1f, 1f, 0.75f));
 
         var days = reward.Amounts.Count;

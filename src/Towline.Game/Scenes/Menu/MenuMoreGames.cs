@@ -19,9 +19,7 @@ public static class MenuMoreGames
 
     public static SceneObject Build(Scene scene, SceneObject canvas, MainMenuHandler menu, AudioSource click)
     {
-        var (root, card) = UiFactory.Dialog(scene, "MoreGamesPanel", canvas, CardWidth, CardHeight);
-        UiFactory.Label(scene, "Title", card, new UiRect(0f, 22f, CardWidth, 70f), "MORE GAMES", 56f, UiFactory.Gold);
-        UiFactory.Button(scene, "Close", card, new UiRect(CardWidth - 68f, 30f, 48f, 48f), "X", Rgba.FromBytes(245, 245, 245), menu.MoreGameBack, 26f, click);
+        var (root, card) = UiFactory.TitledDialog(scene, "MoreGamesPanel", canvas, CardWidth, CardHeight, "MORE GAMES", 56f, menu.MoreGameBack, click);
 
         const float gap = 40f;
         var left = (CardWidth - 2f * GameWidth - gap) / 2f;

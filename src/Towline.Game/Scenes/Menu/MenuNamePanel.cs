@@ -16,9 +16,7 @@ public static class MenuNamePanel
 
     public static (SceneObject Root, SceneObject InputNameField, Image ProfileAvatar) Build(Scene scene, SceneObject canvas, MainMenuHandler menu, AudioSource click)
     {
-        var (root, card) = UiFactory.Dialog(scene, "UserNamePanel", canvas, CardWidth, CardHeight);
-        UiFactory.Label(scene, "Title", card, new UiRect(0f, 22f, CardWidth, 70f), "PLAYER PROFILE", 52f, UiFactory.Gold);
-        UiFactory.Button(scene, "Close", card, new UiRect(CardWidth - 68f, 30f, 48f, 48f), "X", Rgba.FromBytes(245, 245, 245), menu.NameBtnBack, 26f, click);
+        var (root, card) = UiFactory.TitledDialog(scene, "UserNamePanel", canvas, CardWidth, CardHeight, "PLAYER PROFILE", 52f, menu.NameBtnBack, click);
 
         var (_, avatar) = MenuAvatars.Badge(scene, "ProfileAvatar", card, 60f, 120f, 200f, MenuAvatars.Pictures[0]);
 

@@ -26,10 +26,8 @@ public static class MenuSettings
         settings.MainMenuAudio = menuMusic;
         settings.buttonSound = click;
 
-        var (root, card) = UiFactory.Dialog(scene, "SettingsPanel", canvas, CardWidth, CardHeight);
-        UiFactory.Label(scene, "Title", card, new UiRect(0f, 22f, CardWidth, 70f), "SETTINGS", 56f, UiFactory.Gold);
-        // No click here: hiding the panel plays it already.
-        UiFactory.Button(scene, "Close", card, new UiRect(CardWidth - 68f, 30f, 48f, 48f), "X", Rgba.FromBytes(245, 245, 245), settings.HideSettings, 26f);
+        // No click on the cross: hiding the panel plays it already.
+        var (root, card) = UiFactory.TitledDialog(scene, "SettingsPanel", canvas, CardWidth, CardHeight, "SETTINGS", 56f, settings.HideSettings, click: null);
 
         var musicIcon = Icon(scene, "MusicIcon", card, 116f);
         MusicNote(scene, musicIcon);

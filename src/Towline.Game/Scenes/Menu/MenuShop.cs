@@ -15,10 +15,8 @@ public static class MenuShop
 
     public static (SceneObject Root, Label CoinText) Build(Scene scene, SceneObject canvas, MainMenuHandler menu, AudioSource click)
     {
-        var (root, card) = UiFactory.Dialog(scene, "Shop", canvas, CardWidth, CardHeight);
-        UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, CardWidth, 70f), "SHOP", 60f, UiFactory.Gold);
+        var (root, card) = UiFactory.TitledDialog(scene, "Shop", canvas, CardWidth, CardHeight, "SHOP", 60f, menu.ShopBtnBack, click);
         var coins = MenuCoins.Counter(scene, card, CardWidth - 84f, 30f);
-        UiFactory.Button(scene, "Close", card, new UiRect(CardWidth - 68f, 34f, 48f, 48f), "X", Rgba.FromBytes(245, 245, 245), menu.ShopBtnBack, 26f, click);
 
         // Three offers side by side; each asks a different ad network first, so one out of ads does not empty the shop.
         const float offerWidth = 250f;

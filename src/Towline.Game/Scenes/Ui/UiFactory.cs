@@ -68,4 +68,16 @@ public static class UiFactory
         card.Outline = CardOutline;
         return (root, card.Owner);
     }
+
+    /// <summary>
+    /// A <see cref="Dialog"/> with its gold title along the top and a close cross in the top right
+    /// corner; returns the dimmer (the panel's root) and the card.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Card) TitledDialog(Scene scene, string name, SceneObject? parent, float width, float height, string title, float titleSize, Action onClose, AudioSource? click)
+    {
+        var (root, card) = Dialog(scene, name, parent, width, height);
+        Label(scene, "Title", card, new UiRect(0f, 22f, width, 70f), title, titleSize, Gold);
+        Button(scene, "Close", card, new UiRect(width - 68f, 32f, 48f, 48f), "X", Rgba.FromBytes(245, 245, 245), onClose, 26f, click);
+        return (root, card);
+    }
 }
