@@ -49,7 +49,7 @@ public sealed class GameWindow
     {
         if (options.Driver != null && Drivers.Named(options.Mode ?? 1, options.Driver) == null)
         {
-            Console.Error.WriteLine($"{Usage.ProgramName}: the drivers are {string.Join(", ", Drivers.Names(options.Mode ?? 1))}, not '{options.Driver}'");
+            Console.Error.WriteLine($"{Usage.ProgramName}: the drivers are {string.Join(", ", Drivers.Names(options.Mode))}, not '{options.Driver}'");
             return ExitCodes.Usage;
         }
         var folder = GameStartup.PrepareDataFolder(options, log);

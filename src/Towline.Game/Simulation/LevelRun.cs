@@ -43,13 +43,14 @@ public static class LevelRun
 
     /// <param name="levelShown">The level as the player sees it, from 1 to 20.</param>
     public static LevelResult Racing(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null) =>
-        Play("racing", 1, levelShown, car, driver, store, maxSeconds, log);
+        Play(GameModes.Racing, levelShown, car, driver, store, maxSeconds, log);
 
     /// <param name="levelShown">The tug level as the player sees it, from 1 to 10.</param>
     public static LevelResult Tug(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null) =>
-        Play("tug", 2, levelShown, car, driver, store, maxSeconds, log);
+        Play(GameModes.Tug, levelShown, car, driver, store, maxSeconds, log);
 
-    private static LevelResult Play(string modeName, int mode, int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds, DiagnosticLog? log)
+    /// <param name="levelShown">The level as the player sees it, from 1 to the mode's level count.</param>
+    public static LevelResult Play(GameMode mode, int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null)
     {
         log ??= new DiagnosticLog();
         ProcessState.Reset();
@@ -83,6 +84,6 @@ public static class LevelRun
             }
         }
         var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
-        return new LevelResult(modeName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
+        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
     }
 }
