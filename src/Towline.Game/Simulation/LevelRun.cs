@@ -34,7 +34,7 @@ public sealed record LevelResult(string Mode, int Level, int Car, string Driver,
 }
 
 /// <summary>
-/// Plays one level on the headless host at the 60 fps fixed step, as fast as the machine allows,
+/// Plays one level on the frame loop at the 60 fps fixed step, as fast as the machine allows,
 /// with a scripted driver, until it is decided or the time runs out.
 /// </summary>
 public static class LevelRun
@@ -55,24 +55,19 @@ public static class LevelRun
         log ??= new DiagnosticLog();
         ProcessState.Reset();
         var runtime = new GameRuntime(log) { Preferences = store };
-        var host = new HeadlessHost(runtime);
+        var clock = new FixedFrameClock();
+        var loop = new FrameLoop(runtime, new DriverInput(driver, runtime), clock);
         FirstRunDefaults.Apply(store);
         GameScenes.AddTo(runtime);
         GameScenes.StartLevel(runtime, mode, levelShown - 1, car);
 
-        var maxFrames = (long)MathF.Ceiling(maxSeconds / host.FrameTime);
+        var maxFrames = (long)MathF.Ceiling(maxSeconds / clock.FrameSeconds);
         var game = GameManager.instance!;
         var outcome = MatchOutcome.Undecided;
         double decidedAt = 0;
-        long frames = 0;
-        while (frames < maxFrames)
+        while (loop.Frames < maxFrames)
         {
-            if (driver.HoldsPointer(runtime.Scene))
-                host.Hold();
-            else
-                host.Release();
-            host.RunFrame();
-            frames++;
+            loop.RunFrame();
             if (game.isLevelDecided)
             {
                 outcome = game.outcome;
@@ -84,6 +79,6 @@ public static class LevelRun
             }
         }
         var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
-        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
+        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), loop.Frames);
     }
 }
