@@ -31,6 +31,14 @@ public sealed class Button : UiElement
     /// </summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>
+    /// Real seconds after the button appears during which it takes neither the pointer nor Enter,
+    /// so a player still clicking at what was there before cannot press it unseen (a result panel).
+    /// </summary>
+    public float ShownGraceSeconds { get; set; }
+
+    private double shownAt = double.NegativeInfinity;
+
     /// <summary>The pointer is over the button (for the hover look).</summary>
     public bool IsHovered { get; private set; }
 
@@ -59,6 +67,13 @@ public sealed class Button : UiElement
             listeners[i]();
     }
 
+    protected override void Activated() => shownAt = Clock.RealTime;
+
+    /// <summary>The button is shown, interactable and past its first moment: a press now counts.</summary>
+    public bool Listens => IsActiveAndEnabled && Interactable && !InGrace();
+
+    private bool InGrace() => Clock.RealTime - shownAt < ShownGraceSeconds;
+
     protected override void Deactivated()
     {
         pressedInside = false;
@@ -72,6 +87,11 @@ public sealed class Button : UiElement
         var rect = CanvasRect;
         IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y);
         PressedThisFrame = false;
+        if (InGrace())
+        {
+            pressedInside = false;
+            return;
+        }
         if (IsDefault && Runtime.Input.WasKeyPressed(Key.Enter) && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this && !UiFocus.FieldHoldsKeys(Scene))
         {
             TakeEnter();

@@ -307,6 +307,8 @@ public class MenuLoopTests : GameTest
     private void PressWhenShown(string name)
     {
         Assert.True(host.RunUntil(() => TryFind(name) != null, 60 * 10), $"no {name} button came up");
+        // A result panel's buttons wait a moment before they listen.
+        Assert.True(host.RunUntil(() => Find(name).RequireBehaviour<Button>().Listens, 60), $"{name} never listened");
         Press(name);
     }
 

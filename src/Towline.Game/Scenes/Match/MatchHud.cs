@@ -88,9 +88,11 @@ public static class MatchHud
         var balance = card.AddBehaviour<CoinTotalLabel>();
         balance.label = total;
         balance.prefix = "BALANCE ";
-        UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f, click: click);
+        var next = UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f, click: click);
+        next.IsDefault = true;
         UiFactory.Button(scene, "Replay", card, new UiRect(60f, 330f, 240f, 64f), "REPLAY", UiFactory.Neutral, () => game().PlayAgainBtn(), click: click);
         UiFactory.Button(scene, "Home", card, new UiRect(320f, 330f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        ResultButtons(root);
         ResultSound(root, Platform.Audio.SoundSynth.Win);
         root.SetActive(false);
         return root;
@@ -98,18 +100,37 @@ public static class MatchHud
 
     private static SceneObject LosePanel(Scene scene, SceneObject canvas, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
-        var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 380f);
+        var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 420f);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL FAILED", 58f, UiFactory.Bad);
-        var advice = UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "", 26f, new Rgba(1f, 1f, 1f, 0.85f));
-        var words = advice.Owner.AddBehaviour<ModeText>();
-        words.label = advice;
-        words.racing = "Let go when the rope turns red, before it snaps.";
-        words.tug = "Stop the needle in the green to pull for longer.";
-        UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f, click: click);
-        UiFactory.Button(scene, "Home", card, new UiRect(190f, 280f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        var reason = UiFactory.Label(scene, "Reason", card, new UiRect(0f, 108f, 620f, 40f), "", 30f, UiFactory.Gold);
+        var tip = UiFactory.Label(scene, "Advice", card, new UiRect(0f, 150f, 620f, 36f), "", 24f, new Rgba(1f, 1f, 1f, 0.85f));
+        var advice = card.AddBehaviour<LossAdvice>();
+        advice.reason = reason;
+        advice.tip = tip;
+        advice.gameManager = game();
+        var again = UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 214f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f, click: click);
+        again.IsDefault = true;
+        UiFactory.Button(scene, "Home", card, new UiRect(190f, 316f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        ResultButtons(root);
         ResultSound(root, Platform.Audio.SoundSynth.Fail);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>How long a result panel ignores the pointer and Enter after it appears.</summary>
+    public const float ResultGraceSeconds = 0.6f;
+
+    /// <summary>
+    /// A player still holding or clicking to drive when a result appears must not press a button
+    /// of it unseen: its buttons wait a moment before they listen.
+    /// </summary>
+    public static void ResultButtons(SceneObject panel)
+    {
+        foreach (var behaviour in panel.Behaviours)
+            if (behaviour is Button button)
+                button.ShownGraceSeconds = ResultGraceSeconds;
+        foreach (var child in panel.Children)
+            ResultButtons(child);
     }
 
     /// <summary>The result sound starts when its panel is shown.</summary>
@@ -119,6 +140,8 @@ public static class MatchHud
         source.MakeClip = clip;
         source.PlayOnActivate = true;
     }
+
+    public static Button HomeButtonOf(SceneObject panel) => panel.FindChild("Card")!.FindChild("Home")!.RequireBehaviour<Button>();
 
     public static Platform.Audio.AudioSource SoundOf(SceneObject panel) => panel.RequireBehaviour<Platform.Audio.AudioSource>();
 }

@@ -55,6 +55,8 @@ public static class MatchScene
         game.pausepannel = hud.PausePanel;
         game.winningPannel = hud.WinPanel;
         game.losingPannel = hud.LosePanel;
+        game.matchInterface.Add(hud.Racing);
+        game.matchInterface.Add(hud.TugSlot);
         game.levelCompleteSound = MatchHud.SoundOf(hud.WinPanel);
         game.levelFailedSound = MatchHud.SoundOf(hud.LosePanel);
 
@@ -105,6 +107,7 @@ public static class MatchScene
 
         var offer = MatchOffer.Build(scene, Game, click);
         game.canvasUnlockCar = offer.Root;
+        MatchHud.ResultButtons(offer.Root);
         game.allCarToUnlock = offer.Displays;
         offer.Details.gameManager = game;
         for (var car = 1; car < CarCatalog.PlayerCars.Length; car++)
@@ -126,6 +129,9 @@ public static class MatchScene
         music.PlayOnActivate = true;
         game.bg_Gameplay = music;
         controllerObject.AddBehaviour<SettingsHandler>().gamePlayMusic = music;
-        controllerObject.AddBehaviour<PauseKey>().gameManager = game;
+        var pauseKey = controllerObject.AddBehaviour<PauseKey>();
+        pauseKey.gameManager = game;
+        pauseKey.resultHomeButtons.Add(MatchHud.HomeButtonOf(hud.WinPanel));
+        pauseKey.resultHomeButtons.Add(MatchHud.HomeButtonOf(hud.LosePanel));
     }
 }
