@@ -267,6 +267,52 @@ public class MenuLoopTests : GameTest
         Assert.True(runtime.QuitRequested);
     }
 
+    /// <summary>
+    /// Paths through the car screen, one letter a step: P the title's PLAY, R and L the arrows, B the
+    /// BACK button, E the Esc key, S SELECT. Each path ends on SELECT and goes on into a racing level.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0 }, 0, "PRBPS", 0)]
+    [InlineData(new[] { 0 }, 0, "PLEPS", 0)]
+    [InlineData(new[] { 0, 2 }, 2, "PS", 2)]
+    [InlineData(new[] { 0, 2 }, 2, "PRBPS", 2)]
+    [InlineData(new[] { 0, 2 }, 2, "PRRRRRBPS", 2)]
+    [InlineData(new[] { 0, 3 }, 0, "PRRREPS", 3)]
+    [InlineData(new[] { 0, 3 }, 0, "PRRRLEPLLLS", 0)]
+    [InlineData(new[] { 0 }, 5, "PS", 0)]
+    public void NoPathThroughTheMenuStartsALevelWithACarNotOwned(int[] owned, int selectedBefore, string path, int driven)
+    {
+        for (var car = 0; car < PrefKeys.CarCount; car++)
+            store.SetInt(PrefKeys.UnlockCars(car), owned.Contains(car) ? 1 : 0);
+        // As a level's new-car offer leaves it (or, for a car not owned, as a bad value would).
+        MainMenuHandler.selectedCar = selectedBefore;
+        runtime.LoadSceneNow(GameScenes.FirstScene);
+        host.RunFrames(2);
+        var showroom = Menu.carSelection.RequireBehaviour<CarSelection>().playerCars;
+
+        foreach (var step in path)
+        {
+            switch (step)
+            {
+                case 'P': Press("Play"); break;
+                case 'R': Press("Right"); break;
+                case 'L': Press("Left"); break;
+                case 'B': Press("Back"); break;
+                case 'E': host.TapKey(Towline.Platform.Input.Key.Escape); host.RunFrames(2); break;
+                case 'S': Press("Select"); break;
+            }
+            // What the player sees is what the player drives, at every step.
+            Assert.Equal(MainMenuHandler.selectedCar, showroom.FindIndex(c => c.ActiveSelf));
+            if (!Menu.carSelection.ActiveSelf)
+                Assert.True(new Progress(store).OwnsCar(MainMenuHandler.selectedCar), $"car {MainMenuHandler.selectedCar} selected off the car screen after {step}");
+        }
+        PressIn("RACING", "Choose");
+        Press("Play");
+        RunUntilMatch();
+
+        Assert.Equal(driven, GameManager.instance!.playerCarIndex);
+    }
+
     // ---- helpers ----
 
     private void StartLevelFromMenu(string modeCard, bool expectMatch = true)

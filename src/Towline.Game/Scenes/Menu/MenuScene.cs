@@ -52,6 +52,7 @@ public static class MenuScene
         menu.carSelection = cars.Root;
         menu.carSelectionCoinText = cars.CoinText;
         cars.Root.SetActive(false);
+        showroom.Root.AddBehaviour<SelectedCarOnShow>().selection = cars.Selection;
 
         var (modes, modeCoins) = MenuModeScreen.Build(scene, canvas, menu, click);
         menu.modeSelection = modes;
