@@ -33,15 +33,34 @@ public sealed class DeviceInput : IInputSource
         }
         for (var i = 0; i < keys.Length; i++)
             input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Keyboard));
+        SamplePadButtons(input);
         if (pointer != null)
             pointer.Sample(input);
         else
-            input.Pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+            input.SamplePointer(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
         input.Pointer.Position = letterbox.ToCanvas(Raylib.GetMousePosition());
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0)
             AddTyped(input, codepoint);
+    }
+
+    /// <summary>The first gamepad's buttons as keys: A, B, Start, the d-pad or the left stick, and the right trigger.</summary>
+    private static void SamplePadButtons(InputState input)
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        input.SetKey(Key.PadA, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        input.SetKey(Key.PadB, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        input.SetKey(Key.PadStart, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        var x = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        var y = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+        input.SetKey(Key.PadUp, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) || y < -0.5f));
+        input.SetKey(Key.PadDown, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) || y > 0.5f));
+        input.SetKey(Key.PadLeft, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f));
+        input.SetKey(Key.PadRight, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f));
+        // Raylib reads a trigger from -1 (let go) to 1 (pulled); some drivers say 0 until it first
+        // moves, which is why only a pull well past the middle counts.
+        input.SetKey(Key.PadRightTrigger, pad && Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f);
     }
 
     /// <summary>Adds a typed codepoint as UTF-16: one char, or a surrogate pair beyond the basic plane.</summary>

@@ -4,7 +4,10 @@ using Towline.Platform.Ui;
 
 namespace Towline.Game.Match;
 
-/// <summary>Esc pauses a level and, pressed again, resumes it; on a result panel it goes home.</summary>
+/// <summary>
+/// Esc or the gamepad's Start pauses a level and, pressed again, resumes it (B resumes too); on a
+/// result panel Esc or B goes home.
+/// </summary>
 public sealed class PauseKey : Behaviour
 {
     public GameManager gameManager = null!;
@@ -14,16 +17,19 @@ public sealed class PauseKey : Behaviour
 
     protected override void FrameStep()
     {
-        if (!Runtime.Input.WasKeyPressed(Key.Escape))
+        var input = Runtime.Input;
+        var pauseKey = input.WasKeyPressed(Key.Escape) || input.WasKeyPressed(Key.PadStart);
+        var back = input.WasBackPressed();
+        if (!pauseKey && !back)
             return;
         if (resultHomeButtons.Find(b => b.IsActiveAndEnabled) is { } home)
         {
-            if (home.Listens)
+            if (back && home.Listens)
                 home.Click();
         }
         else if (gameManager.pausepannel.ActiveSelf)
             gameManager.ResumeBtnPress();
-        else if (!gameManager.isLevelDecided)
+        else if (pauseKey && !gameManager.isLevelDecided)
             gameManager.PauseBtnPress();
     }
 }

@@ -16,5 +16,5 @@ public sealed class DriverInput : IInputSource
         this.runtime = runtime;
     }
 
-    public void Sample(InputState input) => input.Pointer.Sample(driver.HoldsPointer(runtime.Scene));
+    public void Sample(InputState input) => input.SamplePointer(driver.HoldsPointer(runtime.Scene));
 }

@@ -5,7 +5,7 @@ namespace Towline.Platform.Hosting;
 /// <summary>Input a test or a script sets: a pointer held or not, keys held or tapped for a frame, typed text.</summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly bool[] keysHeld = new bool[(int)Key.F11 + 1];
+    private readonly bool[] keysHeld = new bool[InputState.KeyCount];
     private readonly List<Key> keyTaps = new();
     private readonly List<char> pendingTyped = new();
 
@@ -22,10 +22,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(InputState input)
     {
-        input.Pointer.Sample(PointerHeld);
         for (var i = 0; i < keysHeld.Length; i++)
             input.SetKey((Key)i, keysHeld[i] || keyTaps.Contains((Key)i));
         keyTaps.Clear();
+        // After the keys: the gamepad's hold is read from them.
+        input.SamplePointer(PointerHeld);
         foreach (var c in pendingTyped)
             input.AddTyped(c);
         pendingTyped.Clear();

@@ -1,6 +1,9 @@
 namespace Towline.Platform.Input;
 
-/// <summary>The keys the game listens to.</summary>
+/// <summary>
+/// The keys the game listens to, and the first gamepad's buttons as keys of their own (the stick
+/// pushed past half way counts as the d-pad, the right trigger pulled past half way as a button).
+/// </summary>
 public enum Key
 {
     Escape,
@@ -16,4 +19,12 @@ public enum Key
     Home,
     End,
     F11,
+    PadA,
+    PadB,
+    PadStart,
+    PadUp,
+    PadDown,
+    PadLeft,
+    PadRight,
+    PadRightTrigger,
 }

@@ -39,6 +39,9 @@ public sealed class Button : UiElement
 
     private double shownAt = double.NegativeInfinity;
 
+    /// <summary>The keyboard or gamepad focus is on this button (set by the scene's <see cref="ButtonNavigator"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>The pointer is over the button (for the hover look).</summary>
     public bool IsHovered { get; private set; }
 
@@ -92,7 +95,8 @@ public sealed class Button : UiElement
             pressedInside = false;
             return;
         }
-        if (IsDefault && Runtime.Input.WasKeyPressed(Key.Enter) && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this && !UiFocus.FieldHoldsKeys(Scene))
+        if (IsDefault && Runtime.Input.WasConfirmPressed() && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this
+            && !UiFocus.FieldHoldsKeys(Scene) && (UiFocus.FocusedButton(Scene) is not { } focused || focused == this))
         {
             TakeEnter();
             Click();

@@ -313,6 +313,60 @@ public class MenuLoopTests : GameTest
         Assert.Equal(driven, GameManager.instance!.playerCarIndex);
     }
 
+    [Fact]
+    public void TheMenuPlaysFromTheKeyboardAndThePadWithTheFocusStartingOnEachScreensMainButton()
+    {
+        Button Focused()
+        {
+            var shown = new List<Button>();
+            runtime.Scene.FindAllActive(shown);
+            return Assert.Single(shown, b => b.HasFocus);
+        }
+        void Key(Towline.Platform.Input.Key key)
+        {
+            host.TapKey(key);
+            host.RunFrames(2);
+        }
+
+        Assert.Equal("Play", Focused().Owner.Name);
+        Key(Towline.Platform.Input.Key.PadA);
+        Assert.Same(Menu.carSelection, Menu.ActiveScreen);
+        Assert.Equal("Select", Focused().Owner.Name);
+        Key(Towline.Platform.Input.Key.PadB);
+        Assert.Same(Menu.mainMenu, Menu.ActiveScreen);
+        Key(Towline.Platform.Input.Key.Enter);
+        Key(Towline.Platform.Input.Key.Enter);
+        Assert.Same(Menu.modeSelection, Menu.ActiveScreen);
+        Assert.Equal("Choose", Focused().Owner.Name);
+        Assert.Equal("RACING", Focused().Owner.Parent!.Name);
+        // Right moves to the tug card's button, which Enter then chooses.
+        Key(Towline.Platform.Input.Key.Right);
+        Assert.Equal("TUG OF WAR", Focused().Owner.Parent!.Name);
+        Key(Towline.Platform.Input.Key.Enter);
+        Assert.Same(Menu.levelSelection, Menu.ActiveScreen);
+        Assert.Equal(2, MainMenuHandler.currentMode);
+    }
+
+    [Fact]
+    public void TheLevelScreenMarksTheWonLevelsAndSaysWhichPageIsShown()
+    {
+        store.SetInt(PrefKeys.CurrentLevel, 3);
+        Press("Play");
+        Press("Select");
+        PressIn("RACING", "Choose");
+
+        for (var level = 1; level <= 6; level++)
+            Assert.Equal(level <= 3, Find("Won", Find("Level" + level, activeOnly: false), activeOnly: false).ActiveSelf);
+        Assert.Equal("1 / 7", Label("PageNumber").Text);
+        PressIn("LevelSelection", "Right");
+        Assert.Equal("2 / 7", Label("PageNumber").Text);
+
+        Press("Back");
+        PressIn("TUG OF WAR", "Choose");
+        Assert.Equal("2 / 4", Label("PageNumber").Text);
+        Assert.False(Find("Won", Find("Level1", activeOnly: false), activeOnly: false).ActiveSelf);
+    }
+
     // ---- helpers ----
 
     private void StartLevelFromMenu(string modeCard, bool expectMatch = true)

@@ -35,6 +35,7 @@ public static class MatchHud
         UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), "! ROPE DANGER !", 28f);
         danger.SetActive(false);
 
+        UiFactory.KeyHint(scene, "KeyHint", racing, new UiRect(0f, Canvas.Height - 34f, Canvas.Width, 30f), "SPACE / CLICK  HOLD TO DRIVE    LET GO TO JOLT    ESC  PAUSE");
         var pause = UiFactory.Button(scene, "PauseButton", racing, new UiRect(Canvas.Width - 96f, 18f, 76f, 64f), "II", Rgba.FromBytes(245, 245, 245), () => game().PauseBtnPress(), 34f, click: click);
 
         // Tug Mode's interface goes here, under the panels, so a result or pause covers it too.
@@ -75,6 +76,7 @@ public static class MatchHud
         UiFactory.Button(scene, "Resume", card, new UiRect(80f, 120f, 300f, 70f), "RESUME", UiFactory.Good, () => game().ResumeBtnPress(), click: click);
         UiFactory.Button(scene, "Restart", card, new UiRect(80f, 205f, 300f, 70f), "RESTART", UiFactory.Neutral, () => game().PlayAgainBtn(), click: click);
         UiFactory.Button(scene, "Home", card, new UiRect(80f, 290f, 300f, 70f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        UiFactory.KeyHint(scene, "KeyHint", card, new UiRect(0f, 364f, 460f, 28f), "ESC  RESUME    ARROWS  MOVE    ENTER  PRESS");
         root.SetActive(false);
         return root;
     }

@@ -129,6 +129,8 @@ public static class MatchScene
         music.PlayOnActivate = true;
         game.bg_Gameplay = music;
         controllerObject.AddBehaviour<SettingsHandler>().gamePlayMusic = music;
+        controllerObject.AddBehaviour<PadDriving>().gameManager = game;
+        controllerObject.AddBehaviour<Platform.Ui.ButtonNavigator>();
         var pauseKey = controllerObject.AddBehaviour<PauseKey>();
         pauseKey.gameManager = game;
         pauseKey.resultHomeButtons.Add(MatchHud.HomeButtonOf(hud.WinPanel));

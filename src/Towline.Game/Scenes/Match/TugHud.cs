@@ -43,6 +43,8 @@ public static class TugHud
         // The button belongs to the meter, so it goes away with it in the opponent's turn.
         var pull = UiFactory.Button(scene, "PullButton", meter, UiRect.Centered(TugHud.MeterRadius, Canvas.Height - 46f - (Canvas.Height - 150f - MeterRadius), 240f, 70f), "PULL!", UiFactory.Good, () => game().OnTugBtn_Press(), 38f, click);
 
+        UiFactory.KeyHint(scene, "KeyHint", root, new UiRect(24f, Canvas.Height - 40f, 420f, 30f), "SPACE / CLICK  PULL    ESC  PAUSE", TextAlignment.Left);
+
         // The turn banner drops in at the start of each turn.
         var banner = scene.CreateObject("TurnBanner", root);
         var bannerPanel = banner.AddBehaviour<Panel>();

@@ -40,6 +40,7 @@ public static class MenuScene
 
         var controller = scene.CreateObject("MainMenuHandler");
         var menu = controller.AddBehaviour<MainMenuHandler>();
+        controller.AddBehaviour<Platform.Ui.ButtonNavigator>();
 
         var canvas = UiFactory.Group(scene, "MenuCanvas", null, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
 
