@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Towline.Platform.Core;
 
@@ -26,7 +25,7 @@ public sealed class PreferenceStore
     internal const long MaxFileBytes = 8 * 1024 * 1024;
 
     internal const string TempPrefix = FileName + ".tmp-";
-    internal const string DamagedPrefix = FileName + ".damaged-";
+    internal const string DamagedPrefix = FileName + DamagedFile.Infix;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
@@ -196,13 +195,9 @@ public sealed class PreferenceStore
 
     private void SetAside(string problem, TimeProvider clock)
     {
-        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var backup = Path.Combine(folder!, DamagedPrefix + stamp);
-        for (var n = 2; File.Exists(backup) || Directory.Exists(backup); n++)
-            backup = Path.Combine(folder!, $"{DamagedPrefix}{stamp}-{n}");
         try
         {
-            File.Move(FilePath!, backup);
+            var backup = DamagedFile.MoveAside(FilePath!, clock);
             log.Write($"preferences file {FilePath} was damaged ({problem}); moved it to {backup} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
