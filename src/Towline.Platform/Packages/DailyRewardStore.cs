@@ -218,7 +218,7 @@ public sealed class DailyRewardStore
     {
         try
         {
-            var backup = DamagedFile.MoveAside(FilePath!, clock);
+            var backup = SaveBackup.MoveAside(FilePath!, clock);
             log.Write($"daily reward record {FilePath} was damaged ({problem}); moved it to {backup} and started with no claim");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -25,17 +25,19 @@ public sealed class PreferenceStore
     internal const long MaxFileBytes = 8 * 1024 * 1024;
 
     internal const string TempPrefix = FileName + ".tmp-";
-    internal const string DamagedPrefix = FileName + DamagedFile.Infix;
+    internal const string DamagedPrefix = FileName + SaveBackup.Damaged;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly DiagnosticLog log;
     private readonly string? folder;
+    private readonly TimeProvider clock;
 
-    private PreferenceStore(string? folder, DiagnosticLog log)
+    private PreferenceStore(string? folder, DiagnosticLog log, TimeProvider clock)
     {
         this.folder = folder;
         this.log = log;
+        this.clock = clock;
         FilePath = folder == null ? null : Path.Combine(folder, FileName);
         IsPersistent = folder != null;
     }
@@ -52,7 +54,7 @@ public sealed class PreferenceStore
     public static PreferenceStore InMemory(DiagnosticLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new PreferenceStore(null, log);
+        return new PreferenceStore(null, log, TimeProvider.System);
     }
 
     public static PreferenceStore Open(string folder, DiagnosticLog log) => Open(folder, log, TimeProvider.System);
@@ -63,7 +65,7 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
-        var store = new PreferenceStore(folder, log);
+        var store = new PreferenceStore(folder, log, clock);
         if (!DataFolder.Ensure(folder, log))
         {
             // Ensure has already said why; one line is enough.
@@ -71,7 +73,7 @@ public sealed class PreferenceStore
             return store;
         }
         store.RemoveLeftoverTempFiles();
-        store.Load(clock);
+        store.Load();
         return store;
     }
 
@@ -87,6 +89,65 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
             return values.TryGetValue(WellFormed(key), out var value) && value is string text ? text : "";
+    }
+
+    /// <summary>The int under <paramref name="key"/>; false when there is none, or a text is stored there.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var found = values.TryGetValue(WellFormed(key), out var stored) && stored is int;
+            value = found ? (int)stored! : 0;
+            return found;
+        }
+    }
+
+    /// <summary>The text under <paramref name="key"/>; false when there is none, or an int is stored there.</summary>
+    public bool TryGetText(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var found = values.TryGetValue(WellFormed(key), out var stored) && stored is string;
+            value = found ? (string)stored! : "";
+            return found;
+        }
+    }
+
+    /// <summary>How many keys hold a value.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+                return values.Count;
+        }
+    }
+
+    /// <summary>
+    /// Before a repair that changes what the file held: copies the file as it is now beside itself
+    /// (preferences.json.before-repair-time) and logs <paramref name="what"/> with the copy's name.
+    /// Without a file to copy only the line is logged.
+    /// </summary>
+    public void KeepCopyBefore(string what)
+    {
+        ArgumentNullException.ThrowIfNull(what);
+        if (!IsPersistent || !File.Exists(FilePath))
+        {
+            log.Write($"preferences {what}");
+            return;
+        }
+        try
+        {
+            var copy = SaveBackup.Copy(FilePath!, clock);
+            log.Write($"preferences file {FilePath} {what}; the file as it was is kept in {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The repair only adds or bounds values; going on without the copy loses nothing the log does not name.
+            log.Write($"preferences file {FilePath} {what}; no copy could be kept: {Reason(e)}");
+        }
     }
 
     public bool HasKey(string key)
@@ -148,7 +209,7 @@ public sealed class PreferenceStore
         }
     }
 
-    private void Load(TimeProvider clock)
+    private void Load()
     {
         if (Directory.Exists(FilePath))
         {
@@ -190,14 +251,14 @@ public sealed class PreferenceStore
                 values[key] = value;
             return;
         }
-        SetAside(problem, clock);
+        SetAside(problem);
     }
 
-    private void SetAside(string problem, TimeProvider clock)
+    private void SetAside(string problem)
     {
         try
         {
-            var backup = DamagedFile.MoveAside(FilePath!, clock);
+            var backup = SaveBackup.MoveAside(FilePath!, clock);
             log.Write($"preferences file {FilePath} was damaged ({problem}); moved it to {backup} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
