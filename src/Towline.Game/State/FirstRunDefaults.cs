@@ -28,10 +28,16 @@ public static class FirstRunDefaults
         (PrefKeys.Controls, 0),
     };
 
+    /// <summary>Also holds what was stored to the game's limits (<see cref="ProgressLimits"/>), marker or not.</summary>
     public static void Apply(PreferenceStore store)
     {
-        if (store.HasKey(PrefKeys.IsGameStartedFirstTime))
-            return;
+        if (!store.HasKey(PrefKeys.IsGameStartedFirstTime))
+            WriteMissing(store);
+        ProgressLimits.Apply(store);
+    }
+
+    private static void WriteMissing(PreferenceStore store)
+    {
         var missing = new List<string>();
         var defaultsFound = 0;
         foreach (var (key, value) in Defaults)
