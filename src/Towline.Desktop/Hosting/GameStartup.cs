@@ -12,11 +12,16 @@ public static class GameStartup
 {
     public const string LogFileName = "towline.log";
 
-    /// <summary>Resolves and creates the data folder and attaches the log file there. Returns the folder.</summary>
-    public static string PrepareDataFolder(CommandLineOptions options, DiagnosticLog log)
+    /// <summary>Resolves and creates the data folder and attaches the log file there. Returns the folder, or null when there is none.</summary>
+    public static string? PrepareDataFolder(CommandLineOptions options, DiagnosticLog log)
     {
         log.Verbose = options.Verbose;
         var folder = DataFolder.Resolve(options.DataDir);
+        if (folder == null)
+        {
+            log.Write($"towline starting; {DataFolder.NoFolderDetails}; progress will not be saved");
+            return null;
+        }
         if (DataFolder.Ensure(folder, log))
             log.AttachFile(Path.Combine(folder, LogFileName));
         log.Write($"towline starting; data folder {folder}");
@@ -24,19 +29,32 @@ public static class GameStartup
     }
 
     /// <summary>The game with the player's saved progress, on its first scene or on the level the command line asked for.</summary>
-    public static GameRuntime CreateRuntime(string folder, DiagnosticLog log, CommandLineOptions? options = null)
+    public static GameRuntime CreateRuntime(string? folder, DiagnosticLog log, CommandLineOptions? options = null, TextWriter? errors = null)
     {
         // A shipped game logs a fault in a behaviour and plays on.
         var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder };
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
         AnalyticsClient.Initialize(runtime);
-        runtime.Preferences = PreferenceStore.Open(folder, log);
+        runtime.Preferences = OpenPreferences(folder, log, errors ?? Console.Error);
         GameScenes.AddTo(runtime);
         if (options?.Mode is { } mode)
             GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);
         else
             runtime.LoadSceneNow(GameScenes.FirstScene);
         return runtime;
+    }
+
+    /// <summary>
+    /// The saved progress in <paramref name="folder"/>, or in memory without one. When it will not
+    /// be saved, the player is told on <paramref name="errors"/> as well as in the log: a game that
+    /// plays on and exits 0 must not lose progress with nothing to show for it.
+    /// </summary>
+    public static PreferenceStore OpenPreferences(string? folder, DiagnosticLog log, TextWriter errors)
+    {
+        var store = folder == null ? PreferenceStore.Unsaved(log, DataFolder.NoFolderReason) : PreferenceStore.Open(folder, log);
+        if (store.SaveFailure != null)
+            errors.WriteLine($"{Usage.ProgramName}: progress will not be saved: {store.SaveFailure}");
+        return store;
     }
 
     /// <summary>

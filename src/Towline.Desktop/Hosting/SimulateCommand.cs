@@ -22,7 +22,7 @@ public static class SimulateCommand
         if (options.DataDir != null)
         {
             var folder = GameStartup.PrepareDataFolder(options, log);
-            store = PreferenceStore.Open(folder, log);
+            store = GameStartup.OpenPreferences(folder, log, Console.Error);
         }
         else
         {

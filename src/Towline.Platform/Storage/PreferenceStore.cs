@@ -51,10 +51,26 @@ public sealed class PreferenceStore
     /// <summary>The backing file; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// Why progress is not reaching the disk, in a few words that name the place tried; null while
+    /// it is, and for a store kept in memory on purpose (<see cref="InMemory"/>).
+    /// </summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>A store that is never saved, on purpose (tests, headless runs).</summary>
     public static PreferenceStore InMemory(DiagnosticLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
         return new PreferenceStore(null, log, TimeProvider.System);
+    }
+
+    /// <summary>A store in memory because there is nowhere to save; <paramref name="reason"/> becomes <see cref="SaveFailure"/>.</summary>
+    public static PreferenceStore Unsaved(DiagnosticLog log, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        var store = InMemory(log);
+        store.SaveFailure = reason;
+        return store;
     }
 
     public static PreferenceStore Open(string folder, DiagnosticLog log) => Open(folder, log, TimeProvider.System);
@@ -70,6 +86,7 @@ public sealed class PreferenceStore
         {
             // Ensure has already said why; one line is enough.
             store.IsPersistent = false;
+            store.SaveFailure = $"could not create the folder {folder}";
             return store;
         }
         store.RemoveLeftoverTempFiles();
@@ -205,7 +222,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"could not save preferences file {FilePath}: {Reason(e)}");
+            StopSaving($"could not save preferences file {FilePath}: {Reason(e)}", $"could not write {FilePath}");
         }
     }
 
@@ -214,7 +231,7 @@ public sealed class PreferenceStore
         if (Directory.Exists(FilePath))
         {
             // Not ours to move or delete.
-            StopSaving($"preferences file {FilePath} is a folder");
+            StopSaving($"preferences file {FilePath} is a folder", $"{FilePath} is a folder");
             return;
         }
         byte[]? bytes = null;
@@ -238,7 +255,7 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // What we cannot read we must not overwrite either.
-            StopSaving($"could not read preferences file {FilePath}: {Reason(e)}");
+            StopSaving($"could not read preferences file {FilePath}: {Reason(e)}", $"could not read {FilePath}");
             return;
         }
 
@@ -263,7 +280,7 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"preferences file {FilePath} was damaged ({problem}) and could not be moved aside: {Reason(e)}");
+            StopSaving($"preferences file {FilePath} was damaged ({problem}) and could not be moved aside: {Reason(e)}", $"could not move the damaged {FilePath} aside");
         }
     }
 
@@ -271,9 +288,10 @@ public sealed class PreferenceStore
     // the game saving at this very moment would see its rename fail and play on in memory: safe enough.
     private void RemoveLeftoverTempFiles() => AtomicFile.RemoveLeftovers(folder!, TempPrefix);
 
-    private void StopSaving(string why)
+    private void StopSaving(string why, string failure)
     {
         IsPersistent = false;
+        SaveFailure = failure;
         log.Write($"{why}; settings are kept in memory for this run only");
     }
 
