@@ -12,9 +12,13 @@ internal static class SaveBackup
     public const string Damaged = ".damaged-";
     public const string BeforeRepair = ".before-repair-";
 
-    /// <summary>Moves <paramref name="path"/> aside and returns where it went; IO faults are passed on.</summary>
+    /// <summary>
+    /// Moves <paramref name="path"/> aside and returns where it went; IO faults are passed on. For a
+    /// symbolic link the file it points to moves, beside itself, and the link stays for the next save.
+    /// </summary>
     public static string MoveAside(string path, TimeProvider clock)
     {
+        path = AtomicFile.FinalTarget(path);
         var backup = FreeName(path, Damaged, clock);
         File.Move(path, backup);
         return backup;
