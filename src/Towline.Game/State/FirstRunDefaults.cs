@@ -28,9 +28,13 @@ public static class FirstRunDefaults
         (PrefKeys.Controls, 0),
     };
 
-    /// <summary>Also holds what was stored to the game's limits (<see cref="ProgressLimits"/>), marker or not.</summary>
+    /// <summary>
+    /// First, values under a key name damaged by one character are found again (<see cref="MisspelledKeys"/>);
+    /// last, what is stored is held to the game's limits (<see cref="ProgressLimits"/>), marker or not.
+    /// </summary>
     public static void Apply(PreferenceStore store)
     {
+        MisspelledKeys.Recover(store);
         if (!store.HasKey(PrefKeys.IsGameStartedFirstTime))
             WriteMissing(store);
         ProgressLimits.Apply(store);

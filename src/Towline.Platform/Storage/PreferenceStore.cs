@@ -132,6 +132,18 @@ public sealed class PreferenceStore
         }
     }
 
+    /// <summary>Every key that holds a value, in ordinal order; a copy, so the store may change while it is read.</summary>
+    public string[] Keys()
+    {
+        lock (gate)
+        {
+            var keys = new string[values.Count];
+            values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
     /// <summary>How many keys hold a value.</summary>
     public int Count
     {

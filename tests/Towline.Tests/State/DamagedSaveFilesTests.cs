@@ -192,7 +192,7 @@ public sealed class DamagedSaveFilesTests : IDisposable
     [InlineData("empty", 0, "damaged")]
     [InlineData("truncated", 0, "damaged")]
     [InlineData("marker key bit flip", SavedCoins, "copy")]
-    [InlineData("coins key bit flip", 0, "none")]
+    [InlineData("coins key bit flip", SavedCoins, "copy")]
     [InlineData("coins value bit flip to a digit", SavedCoins - 1, "none")]
     [InlineData("coins value bit flip to a letter", 0, "damaged")]
     [InlineData("coins as a text", 0, "damaged")]

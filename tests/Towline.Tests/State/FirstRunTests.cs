@@ -90,12 +90,12 @@ public class FirstRunTests : IDisposable
     }
 
     [Theory]
-    [InlineData("IsGameStartedFirstTame")]
+    [InlineData("isgamestartedfirsttime")]
     [InlineData("IsGameStartedFirstTime\\u0000")]
     [InlineData("")]
     public void AFileWithProgressButNoMarkerKeepsTheProgressAndACopyAndSaysSo(string markerAsFound)
     {
-        // A bit flipped in the marker's name (or the marker lost): coins, levels, a bought car and the name are there.
+        // The marker's name damaged past recognition (or the marker lost): coins, levels, a bought car and the name are there.
         var original = "{\"format\":1,\"ints\":{\"Current Coins\":12345,\"Current Level\":7,\"Current Tug Level\":3,"
             + "\"Selected Avatar\":4,\"Unlock Cars0\":1,\"Unlock Cars3\":1"
             + (markerAsFound.Length == 0 ? "" : ",\"" + markerAsFound + "\":0")
