@@ -1,5 +1,6 @@
 using Towline.Desktop.CommandLine;
 using Towline.Game.Scenes;
+using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Packages;
@@ -29,15 +30,17 @@ public static class GameStartup
     }
 
     /// <summary>The game with the player's saved progress, on its first scene or on the level the command line asked for.</summary>
-    public static GameRuntime CreateRuntime(string? folder, DiagnosticLog log, CommandLineOptions? options = null, TextWriter? errors = null)
+    /// <param name="sound">Where the game's sources play; given here because a source may play as the first scene wakes.</param>
+    /// <param name="errors">Where the player is told that progress will not be saved; standard error unless a test says.</param>
+    public static GameRuntime CreateRuntime(string? folder, DiagnosticLog log, CommandLineOptions? options = null, ISoundOutput? sound = null, TextWriter? errors = null)
     {
         // A shipped game logs a fault in a behaviour and plays on.
-        var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder };
+        var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder, SoundOutput = sound };
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
-        AnalyticsClient.Initialize(runtime);
+        runtime.Analytics.Initialize();
         runtime.Preferences = OpenPreferences(folder, log, errors ?? Console.Error);
         GameScenes.AddTo(runtime);
-        if (options?.Mode is { } mode)
+        if (options?.Mode is { } number && GameModes.ByNumber(number) is { } mode)
             GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);
         else
             runtime.LoadSceneNow(GameScenes.FirstScene);

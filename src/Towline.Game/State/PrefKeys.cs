@@ -24,9 +24,6 @@ public static class PrefKeys
 
     public const int CarCount = 8;
     public const int AvatarCount = 6;
-    public const int RacingLevelCount = 20;
-    public const int TugLevelCount = 10;
-    public const int StoryLevelCount = 10;
     public const string DefaultPlayerName = "Player01";
 
     /// <summary>The most characters the name field takes; a stored name is held to it too.</summary>

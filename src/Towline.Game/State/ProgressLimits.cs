@@ -18,9 +18,8 @@ public static class ProgressLimits
     {
         var repairs = new List<(string Key, object Value, string Was)>();
         Bound(store, repairs, PrefKeys.CurrentCoins, 0, int.MaxValue);
-        Bound(store, repairs, PrefKeys.CurrentLevel, 0, PrefKeys.RacingLevelCount - 1);
-        Bound(store, repairs, PrefKeys.CurrentTugLevel, 0, PrefKeys.TugLevelCount - 1);
-        Bound(store, repairs, PrefKeys.CurrentMode3Level, 0, PrefKeys.StoryLevelCount - 1);
+        foreach (var mode in GameModes.All)
+            Bound(store, repairs, mode.ProgressKey, 0, mode.LevelCount - 1);
         Choice(store, repairs, PrefKeys.SelectedAvatar, PrefKeys.AvatarCount);
         Choice(store, repairs, PrefKeys.Controls, 2);
         for (var car = 0; car < PrefKeys.CarCount; car++)

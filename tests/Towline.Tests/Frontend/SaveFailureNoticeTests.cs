@@ -7,11 +7,15 @@ using Towline.Tests.Storage;
 
 namespace Towline.Tests.Frontend;
 
-public sealed class SaveFailureNoticeTests : IDisposable
+public sealed class SaveFailureNoticeTests : GameTest
 {
     private readonly TempFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public override void Dispose()
+    {
+        base.Dispose();
+        folder.Dispose();
+    }
 
     private static HeadlessHost Menu(PreferenceStore store)
     {

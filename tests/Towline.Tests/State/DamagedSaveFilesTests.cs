@@ -6,7 +6,6 @@ using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Packages;
 using Towline.Platform.Storage;
-using Towline.Tests.Match;
 using Towline.Tests.Storage;
 
 namespace Towline.Tests.State;
@@ -16,7 +15,7 @@ namespace Towline.Tests.State;
 /// over them: what the player had is kept or moved aside with a log line, the menu plays (the daily
 /// reward is claimed, the screens walked), and the next start finds good files.
 /// </summary>
-public sealed class DamagedSaveFilesTests : IDisposable
+public sealed class DamagedSaveFilesTests : GameTest
 {
     private const int SavedCoins = 12345;
     private static readonly DateOnly Today = new(2025, 3, 5);
@@ -25,11 +24,9 @@ public sealed class DamagedSaveFilesTests : IDisposable
     private readonly TempFolder folder = new();
     private readonly TempFolder elsewhere = new();
 
-    public DamagedSaveFilesTests() => GameStatics.Reset();
-
-    public void Dispose()
+    public override void Dispose()
     {
-        GameStatics.Reset();
+        base.Dispose();
         folder.Dispose();
         elsewhere.Dispose();
     }

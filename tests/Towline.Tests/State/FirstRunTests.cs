@@ -7,13 +7,14 @@ using Towline.Platform.Storage;
 
 namespace Towline.Tests.State;
 
-public class FirstRunTests : IDisposable
+public class FirstRunTests : GameTest
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("towline-firstrun");
     private readonly DirectoryInfo elsewhere = Directory.CreateTempSubdirectory("towline-firstrun-whole");
 
-    public void Dispose()
+    public override void Dispose()
     {
+        base.Dispose();
         folder.Delete(recursive: true);
         elsewhere.Delete(recursive: true);
     }

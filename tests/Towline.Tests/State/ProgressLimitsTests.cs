@@ -8,11 +8,15 @@ using Towline.Tests.Storage;
 
 namespace Towline.Tests.State;
 
-public sealed class ProgressLimitsTests : IDisposable
+public sealed class ProgressLimitsTests : GameTest
 {
     private readonly TempFolder folder = new();
 
-    public void Dispose() => folder.Dispose();
+    public override void Dispose()
+    {
+        base.Dispose();
+        folder.Dispose();
+    }
 
     private string PreferencesFile => folder.Combine(PreferenceStore.FileName);
 
