@@ -6,10 +6,11 @@ namespace Towline.Game.State;
 /// <summary>
 /// A flipped byte in a key's name would otherwise hide that value for good: the game reads the key
 /// as never written (no coins, a locked car) while the value sits in the file under a name nothing
-/// reads. A key the game uses that is missing, while exactly one stored key of the same length
-/// differs from it in one character and holds the same kind of value, is taken to be that key: its
-/// value is copied to the right name, after a copy of the file is kept. The misspelt entry stays
-/// where it is; keys are never deleted.
+/// reads. A stored key the game does not use, one character away from exactly one key it does use
+/// (so "Unlock Cars9", near every car's key, is none of them), is taken to be that key when that
+/// key is missing, no other stored key could be it and the value is of the right kind: its value
+/// is copied to the right name, after a copy of the file is kept. The misspelt entry stays where
+/// it is; keys are never deleted.
 /// </summary>
 public static class MisspelledKeys
 {
@@ -18,27 +19,17 @@ public static class MisspelledKeys
 
     public static void Recover(PreferenceStore store)
     {
-        List<(string Key, string From)>? found = null;
-        string[]? stored = null;
-        foreach (var (key, isText) in Known)
+        var found = new List<(string Key, string From)>();
+        foreach (var candidate in store.Keys())
         {
-            if (store.HasKey(key))
-                continue;
-            stored ??= store.Keys();
-            string? match = null;
-            var matches = 0;
-            foreach (var candidate in stored)
-            {
-                if (!OneCharacterApart(key, candidate) || IsKnown(candidate) || HoldsText(store, candidate) != isText)
-                    continue;
-                match = candidate;
-                matches++;
-            }
-            if (matches == 1)
-                (found ??= new()).Add((key, match!));
+            if (!IsKnown(candidate) && NearestKnown(candidate) is { } near && !store.HasKey(near.Key) && HoldsText(store, candidate) == near.IsText)
+                found.Add((near.Key, candidate));
         }
-        if (found == null)
+        // Two stored keys that could each be the missing one: no guessing.
+        var unique = found.Where(f => found.Count(g => g.Key == f.Key) == 1).ToList();
+        if (unique.Count == 0)
             return;
+        found = unique;
         var told = "had keys with a damaged name; copied";
         for (var i = 0; i < found.Count; i++)
             told += (i == 0 ? " \"" : ", \"") + found[i].From + "\" to \"" + found[i].Key + "\"";
@@ -50,6 +41,21 @@ public static class MisspelledKeys
             else if (store.TryGetInt(from, out var number))
                 store.SetInt(key, number);
         }
+    }
+
+    /// <summary>The one key the game uses that <paramref name="stored"/> is one character away from; none when it is near several.</summary>
+    private static (string Key, bool IsText)? NearestKnown(string stored)
+    {
+        (string, bool)? nearest = null;
+        foreach (var known in Known)
+        {
+            if (!OneCharacterApart(known.Key, stored))
+                continue;
+            if (nearest != null)
+                return null;
+            nearest = known;
+        }
+        return nearest;
     }
 
     private static bool HoldsText(PreferenceStore store, string key) => store.TryGetText(key, out _);

@@ -48,12 +48,15 @@ public sealed class MisspelledKeysTests : IDisposable
     [InlineData("Current Coins=5;Current Coinr=12345", "")]
     // Two stored keys could be the missing one: no guessing.
     [InlineData("Current Coinr=1;Current Coint=2", "")]
+    [InlineData("IsGameStartedFirstTime=0;Current Coinr=1;Current Coint=2;Current Coinx=3", "")]
     // A text where an int belongs is not that int.
     [InlineData("", "Current Coinr=12345")]
     // Two characters off, or another length, is some other key.
     [InlineData("Current Coxnr=12345;Current Coins!=1", "")]
     // One car key one character from another car's: both are the game's own keys.
     [InlineData("Unlock Cars3=1", "")]
+    // A flipped bit turned car 1's key into "Unlock Cars9", one character from every car's key: it could be any of them.
+    [InlineData("Unlock Cars9=1", "")]
     public void NothingElseIsTakenForAKey(string ints, string texts)
     {
         var (store, log) = Open(ints, texts);
