@@ -10,7 +10,9 @@ namespace Towline.Platform.Storage;
 /// Every change is written through to preferences.json at once and atomically (temp file,
 /// flush to disk, rename), so a crash leaves either the old file or the new one, never half.
 /// A damaged file is moved aside and the game starts from defaults. A folder that cannot be
-/// written is reported once and the game plays on with the values held in memory.
+/// written is reported once and the game plays on with the values held in memory;
+/// <see cref="SaveFailure"/> then says so, for the player to see. A file that is a symbolic link
+/// stays one (see <see cref="AtomicFile"/>).
 /// </para>
 /// <para>
 /// Lone surrogates in keys and texts become U+FFFD when set. The file is UTF-8 and cannot hold
