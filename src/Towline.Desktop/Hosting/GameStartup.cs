@@ -38,26 +38,29 @@ public static class GameStartup
         var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder, SoundOutput = sound };
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
         runtime.Analytics.Initialize();
-        runtime.Preferences = OpenPreferences(folder, log, errors ?? Console.Error);
+        runtime.Preferences = OpenPreferences(folder, log);
         GameScenes.AddTo(runtime);
         if (options?.Mode is { } number && GameModes.ByNumber(number) is { } mode)
             GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);
         else
             runtime.LoadSceneNow(GameScenes.FirstScene);
+        // After the first scene has woken: its first-run writes are the first to meet a full disk.
+        ReportUnsaved(runtime.Preferences, errors ?? Console.Error);
         return runtime;
     }
 
+    /// <summary>The saved progress in <paramref name="folder"/>, or in memory, saying why, without one.</summary>
+    public static PreferenceStore OpenPreferences(string? folder, DiagnosticLog log) =>
+        folder == null ? PreferenceStore.Unsaved(log, DataFolder.NoFolderReason) : PreferenceStore.Open(folder, log);
+
     /// <summary>
-    /// The saved progress in <paramref name="folder"/>, or in memory without one. When it will not
-    /// be saved, the player is told on <paramref name="errors"/> as well as in the log: a game that
-    /// plays on and exits 0 must not lose progress with nothing to show for it.
+    /// When progress is not reaching the disk, tells the player on <paramref name="errors"/> as well
+    /// as in the log: a game that plays on and exits 0 must not lose progress with nothing to show for it.
     /// </summary>
-    public static PreferenceStore OpenPreferences(string? folder, DiagnosticLog log, TextWriter errors)
+    public static void ReportUnsaved(PreferenceStore store, TextWriter errors)
     {
-        var store = folder == null ? PreferenceStore.Unsaved(log, DataFolder.NoFolderReason) : PreferenceStore.Open(folder, log);
         if (store.SaveFailure != null)
             errors.WriteLine($"{Usage.ProgramName}: progress will not be saved: {store.SaveFailure}");
-        return store;
     }
 
     /// <summary>
