@@ -183,18 +183,11 @@ public sealed class DailyRewardStore
             StopUsingFile($"daily reward record {FilePath} is a folder");
             return;
         }
-        byte[]? bytes = null;
-        long tooBig = 0;
+        byte[]? bytes;
+        long length;
         try
         {
-            using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-                tooBig = stream.Length;
-            else
-            {
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            bytes = AtomicFile.ReadAtMost(FilePath!, MaxFileBytes, out length);
         }
         catch (FileNotFoundException)
         {
@@ -208,7 +201,7 @@ public sealed class DailyRewardStore
         }
         string problem;
         if (bytes == null)
-            problem = $"{tooBig} bytes, over the {MaxFileBytes} byte limit";
+            problem = $"{length} bytes, over the {MaxFileBytes} byte limit";
         else if ((Record = TryDecode(bytes, out problem)) != null)
             return;
         SetAside(problem, clock);

@@ -47,6 +47,21 @@ public static class AtomicFile
         return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
     }
 
+    /// <summary>
+    /// All of <paramref name="path"/>, or null when it is longer than <paramref name="maxBytes"/>:
+    /// a save that size is damage, and is not read into memory. A missing file and IO faults are passed on.
+    /// </summary>
+    public static byte[]? ReadAtMost(string path, long maxBytes, out long length)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        length = stream.Length;
+        if (length > maxBytes)
+            return null;
+        var bytes = new byte[length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
     /// <summary>Removes temp files a killed writer left behind in <paramref name="folder"/>; harmless if it cannot.</summary>
     public static void RemoveLeftovers(string folder, string tempPrefix)
     {

@@ -248,18 +248,11 @@ public sealed class PreferenceStore
             StopSaving($"preferences file {FilePath} is a folder", $"{FilePath} is a folder");
             return;
         }
-        byte[]? bytes = null;
-        long tooBig = 0;
+        byte[]? bytes;
+        long length;
         try
         {
-            using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-                tooBig = stream.Length;
-            else
-            {
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            bytes = AtomicFile.ReadAtMost(FilePath!, MaxFileBytes, out length);
         }
         catch (FileNotFoundException)
         {
@@ -275,7 +268,7 @@ public sealed class PreferenceStore
 
         string problem;
         if (bytes == null)
-            problem = $"{tooBig} bytes, over the {MaxFileBytes} byte limit";
+            problem = $"{length} bytes, over the {MaxFileBytes} byte limit";
         else if (PreferenceFileCodec.TryDecode(bytes, out problem) is { } loaded)
         {
             foreach (var (key, value) in loaded)
