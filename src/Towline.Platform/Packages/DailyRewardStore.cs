@@ -19,7 +19,9 @@ public readonly record struct DailyRewardRecord(DateOnly LastClaim, int Streak);
 /// kept with the preferences instead, under <see cref="PreferenceKey"/>: the coins a claim pays are
 /// saved there too, so a claim that pays is never forgotten by the next launch. On opening, the
 /// later of the two records counts; claims only move forward in time, so the later one is the last.
-/// Nothing here throws on a fault of the disk.
+/// The other way round, while the preferences themselves cannot be saved, a claim is not kept on
+/// disk at all: its coins are lost at exit, so the claim must be too. Nothing here throws on a
+/// fault of the disk.
 /// </para>
 /// </summary>
 public sealed class DailyRewardStore
@@ -85,6 +87,13 @@ public sealed class DailyRewardStore
         if (record.Streak < 1)
             throw new ArgumentOutOfRangeException(nameof(record), record.Streak, "a streak starts at day 1");
         Record = record;
+        if (preferences is { SaveFailure: not null })
+        {
+            // The coins a claim pays are saved with the preferences: while those are not being saved,
+            // a claim kept on disk would stand after a restart for coins that were never kept.
+            log.Write($"the daily reward claim of {record.LastClaim:yyyy-MM-dd} is kept for this run only, as progress is not being saved; it can be taken again once saving works");
+            return;
+        }
         if (fileWorks)
         {
             try

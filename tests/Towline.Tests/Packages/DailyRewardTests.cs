@@ -317,6 +317,27 @@ public sealed class DailyRewardTests : IDisposable
     }
 
     [Fact]
+    public void WhileThePreferencesCannotBeSavedAClaimIsKeptForTheRunOnlyLikeTheCoinsItPays()
+    {
+        // A folder where preferences.json should be: the coins of a claim cannot be saved.
+        var preferences = folder.Combine(PreferenceStore.FileName);
+        Directory.CreateDirectory(preferences);
+        time.At(0);
+        var (reward, host) = Start(savedPreferences: true);
+        Assert.True(reward.Claim());
+        Assert.False(reward.Claim());
+
+        Assert.False(File.Exists(RecordPath));
+        Assert.Contains(host.Log.Lines, l => l.Contains("kept for this run only", StringComparison.Ordinal));
+        // Saving works again on the next launch, the same day: the reward that was lost can be taken.
+        Directory.Delete(preferences);
+        var (next, _) = Start(savedPreferences: true);
+        Assert.True(next.Claim());
+        Assert.Equal(new[] { 10, 10 }, paid);
+        Assert.Equal(new DailyRewardRecord(FirstDay, 1), DailyRewardStore.Open(folder.Path, new DiagnosticLog()).Record);
+    }
+
+    [Fact]
     public void OnceTheRecordFileWorksAgainTheLaterOfTheTwoRecordsCounts()
     {
         Directory.CreateDirectory(RecordPath);
