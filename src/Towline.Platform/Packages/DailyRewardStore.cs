@@ -58,8 +58,9 @@ public sealed class DailyRewardStore
     /// <summary>The backing file; null when the record is kept in memory only.</summary>
     public string? FilePath { get; }
 
-    /// <summary>True while claims reach disk: in the record's own file, or else with the preferences.</summary>
-    public bool IsPersistent => fileWorks || (FilePath != null && preferences is { IsPersistent: true });
+    /// <summary>True while claims reach disk: in the record's own file, or else with the preferences; never while the preferences fail.</summary>
+    public bool IsPersistent =>
+        preferences is not { SaveFailure: not null } && (fileWorks || (FilePath != null && preferences is { IsPersistent: true }));
 
     /// <summary>Reads the record from <paramref name="folder"/>; a null folder keeps it in memory.</summary>
     /// <param name="preferences">Holds the record when its own file fails; null keeps it in memory then.</param>
@@ -91,7 +92,7 @@ public sealed class DailyRewardStore
         {
             // The coins a claim pays are saved with the preferences: while those are not being saved,
             // a claim kept on disk would stand after a restart for coins that were never kept.
-            log.Write($"the daily reward claim of {record.LastClaim:yyyy-MM-dd} is kept for this run only, as progress is not being saved; it can be taken again once saving works");
+            log.Write($"the daily reward claim of {record.LastClaim.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)} is kept for this run only, as progress is not being saved; it can be taken again once saving works");
             return;
         }
         if (fileWorks)
