@@ -328,6 +328,7 @@ public sealed class DailyRewardTests : IDisposable
         Assert.False(reward.Claim());
 
         Assert.False(File.Exists(RecordPath));
+        Assert.False(reward.Store.IsPersistent);
         Assert.Contains(host.Log.Lines, l => l.Contains("kept for this run only", StringComparison.Ordinal));
         // Saving works again on the next launch, the same day: the reward that was lost can be taken.
         Directory.Delete(preferences);
