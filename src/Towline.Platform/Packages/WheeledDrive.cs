@@ -26,6 +26,7 @@ public sealed class WheeledDrive
     private readonly Wheel[] wheels = new Wheel[WheelCount];
     private float steerAngle;
     private float stuckSeconds;
+    private bool reversedOrder;
 
     internal WheeledDrive(VehicleController controller, SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
     {
@@ -262,8 +263,12 @@ public sealed class WheeledDrive
     {
         var centre = body.WorldCenterOfMass;
         var steerTurn = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
-        for (var i = 0; i < WheelCount; i++)
+        // Each wheel's grip changes what the next one sees; going round the other way every other
+        // step keeps that from favouring one side.
+        reversedOrder = !reversedOrder;
+        for (var n = 0; n < WheelCount; n++)
         {
+            var i = reversedOrder ? WheelCount - 1 - n : n;
             ref var wheel = ref wheels[i];
             if (!wheel.Grounded || wheel.Load <= 0f)
             {
