@@ -73,19 +73,28 @@ public sealed class VehicleController : Behaviour
     public void AddWheel(SceneObject wheel) => wheels.Add(wheel);
 
     /// <summary>
-    /// Switches this car to the wheeled model on four wheel objects, children of the car placed where
-    /// each wheel sits at rest (without colliders of their own); the front two steer. Set the returned
-    /// model's tuning before the car drives. Call it once, when the car is built.
+    /// Switches this car to the wheeled model on four wheel objects placed where each wheel sits at
+    /// rest, without colliders of their own; the front two steer. Each wheel is a child of the car or
+    /// of a container on it that keeps the car's axes. Set the returned model's tuning before the car
+    /// drives. Call it once, when the car is built.
     /// </summary>
     public WheeledDrive UseWheeledDrive(SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
     {
         if (Wheeled != null)
             throw new InvalidOperationException($"car \"{Owner.Name}\" already has its wheels");
         foreach (var wheel in new[] { frontLeft, frontRight, rearLeft, rearRight })
-            if (wheel.Parent != Owner)
-                throw new ArgumentException($"wheel \"{wheel.Name}\" must be a child of the car \"{Owner.Name}\"");
+            if (!IsOnThisCar(wheel))
+                throw new ArgumentException($"wheel \"{wheel.Name}\" must be on the car \"{Owner.Name}\"");
         Wheeled = new WheeledDrive(this, frontLeft, frontRight, rearLeft, rearRight);
         return Wheeled;
+    }
+
+    private bool IsOnThisCar(SceneObject wheel)
+    {
+        for (var p = wheel.Parent; p != null; p = p.Parent)
+            if (p == Owner)
+                return true;
+        return false;
     }
 
     internal void SetForwardSpeed(float speed) => ForwardSpeed = speed;

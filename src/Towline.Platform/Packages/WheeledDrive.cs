@@ -13,8 +13,9 @@ namespace Towline.Platform.Packages;
 /// on four wheels; a car left on its roof or side is set back on its wheels.
 /// </summary>
 /// <remarks>
-/// The wheel objects are children of the car and carry no colliders: their pose at set-up is where
-/// each wheel sits at rest, and the model moves them (suspension, steering, rolling) every frame.
+/// The wheel objects sit on the car (directly or in a container that keeps the car's axes) and carry
+/// no colliders: their pose at set-up is where each wheel sits at rest, and the model moves them
+/// (suspension, steering, rolling) every frame.
 /// Everything here is plain arithmetic over fixed arrays, so a step allocates nothing.
 /// </remarks>
 public sealed class WheeledDrive
@@ -31,10 +32,10 @@ public sealed class WheeledDrive
     internal WheeledDrive(VehicleController controller, SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
     {
         this.controller = controller;
-        wheels[0] = new Wheel(frontLeft, steers: true, left: true);
-        wheels[1] = new Wheel(frontRight, steers: true, left: false);
-        wheels[2] = new Wheel(rearLeft, steers: false, left: true);
-        wheels[3] = new Wheel(rearRight, steers: false, left: false);
+        wheels[0] = new Wheel(frontLeft, steers: true);
+        wheels[1] = new Wheel(frontRight, steers: true);
+        wheels[2] = new Wheel(rearLeft, steers: false);
+        wheels[3] = new Wheel(rearRight, steers: false);
     }
 
     // ---- tuning ----
@@ -217,8 +218,7 @@ public sealed class WheeledDrive
         for (var i = 0; i < WheelCount; i++)
         {
             ref var wheel = ref wheels[i];
-            var top = car.TransformPoint(wheel.RestLocal) + up * BumpTravel;
-            wheel.PreviousOffset = wheel.Offset;
+            var top = wheel.Object.Parent!.TransformPoint(wheel.RestLocal) + up * BumpTravel;
             if (world.RayCast(top, -up, reach, body, CastFilter.AllSolid, out var hit))
             {
                 wheel.Grounded = true;
@@ -373,10 +373,8 @@ public sealed class WheeledDrive
         public readonly Vector3 RestLocal;
         public readonly Quaternion RestRotation;
         public readonly bool Steers;
-        public readonly bool Left;
         public bool Grounded;
         public float Offset;
-        public float PreviousOffset;
         public float Load;
         public float RollSpeed;
         public float Spin;
@@ -384,16 +382,14 @@ public sealed class WheeledDrive
         public Vector3 ContactNormal;
         public RigidBody? GroundBody;
 
-        public Wheel(SceneObject obj, bool steers, bool left)
+        public Wheel(SceneObject obj, bool steers)
         {
             Object = obj;
             RestLocal = obj.LocalPosition;
             RestRotation = obj.LocalRotation;
             Steers = steers;
-            Left = left;
             Grounded = false;
             Offset = 0f;
-            PreviousOffset = 0f;
             Load = 0f;
             RollSpeed = 0f;
             Spin = 0f;
