@@ -105,6 +105,12 @@ public sealed class WheeledDrive
     /// <summary>How fast the front wheels turn toward the asked lock, in degrees per second.</summary>
     public float SteerRate { get; set; } = 160f;
 
+    /// <summary>How fast the wheels of a car that cannot move spin under full gas, as a road speed in metres per second (for the look).</summary>
+    public float WheelspinSpeed { get; set; } = 7f;
+
+    /// <summary>Below this speed a car under gas shows wheelspin, fading out as it gets going.</summary>
+    public float WheelspinBelowSpeed { get; set; } = 2f;
+
     /// <summary>How long a car must lie on its roof or side, nearly still, before it is set back on its wheels.</summary>
     public float RightingDelay { get; set; } = 3f;
 
@@ -290,7 +296,9 @@ public sealed class WheeledDrive
             var velocity = body.PointVelocity(point) - GroundVelocity(wheel.GroundBody, point);
             var along = Vector3.Dot(velocity, heading);
             var across = Vector3.Dot(velocity, side);
-            wheel.RollSpeed = along;
+            // A car held fast (a stuck trailer, a wall) spins its wheels on the spot under gas.
+            var held = 1f - Math.Clamp(MathF.Abs(along) / WheelspinBelowSpeed, 0f, 1f);
+            wheel.RollSpeed = along + throttle * WheelspinSpeed * held;
 
             // Along the wheel: engine, brakes and rolling resistance.
             var limit = wheel.Load * dt;
