@@ -142,13 +142,13 @@ public sealed class WheeledDrive
     {
         var car = controller.Owner;
         var world = PhysicsWorld.ForBehaviour(controller.Scene);
-        if (world == null || body.IsKinematic || dt <= 0f)
+        if (world == null || dt <= 0f || !ImpulseBatch.TryBegin(body, out var batch))
             return;
 
         var rotation = car.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var speed = Vector3.Dot(body.Velocity, forward);
+        var speed = Vector3.Dot(batch.Velocity, forward);
         controller.SetForwardSpeed(speed);
 
         SteerToward(steer * Lock(MathF.Abs(speed)), dt);
@@ -161,8 +161,9 @@ public sealed class WheeledDrive
         var sag = quarter * Gravity / spring;
 
         Cast(world, body, car.Position, rotation, up);
-        AntiRollAndSprings(body, up, spring, damper, sag, dt);
-        Grip(body, up, forward, throttle, braking, dt);
+        AntiRollAndSprings(ref batch, up, spring, damper, sag, dt);
+        Grip(ref batch, up, forward, throttle, braking, dt);
+        batch.End(body);
         Right(body, car, up, dt);
     }
 
@@ -246,7 +247,7 @@ public sealed class WheeledDrive
         GroundedWheels = grounded;
     }
 
-    private void AntiRollAndSprings(RigidBody body, Vector3 up, float spring, float damper, float sag, float dt)
+    private void AntiRollAndSprings(ref ImpulseBatch body, Vector3 up, float spring, float damper, float sag, float dt)
     {
         for (var i = 0; i < WheelCount; i++)
         {
@@ -263,14 +264,14 @@ public sealed class WheeledDrive
             if (force <= 0f)
                 continue;
             wheel.Load = force;
-            body.AddImpulseAtPosition(up * (force * dt), wheel.ContactPoint);
+            body.Apply(up * (force * dt), wheel.ContactPoint);
             PushBack(wheel.GroundBody, up * (-force * dt), wheel.ContactPoint);
         }
     }
 
-    private void Grip(RigidBody body, Vector3 up, Vector3 carForward, float throttle, float braking, float dt)
+    private void Grip(ref ImpulseBatch body, Vector3 up, Vector3 carForward, float throttle, float braking, float dt)
     {
-        var centre = body.WorldCenterOfMass;
+        var centre = body.Centre;
         var steerTurn = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
         // Each wheel's grip changes what the next one sees; going round the other way every other
         // step keeps that from favouring one side.
@@ -304,9 +305,9 @@ public sealed class WheeledDrive
             var limit = wheel.Load * dt;
             var longitudinal = throttle * EngineForce / WheelCount * dt;
             var stopping = (braking * BrakeForce / WheelCount + RollingResistance * wheel.Load / (Gravity * 1000f)) * dt;
-            if (stopping > 0f)
+            var massAlong = body.EffectiveMass(point, heading);
+            if (stopping > 0f && massAlong > 0f)
             {
-                var massAlong = body.EffectiveMassAt(point, heading);
                 var moving = along + longitudinal / massAlong;
                 var stop = MathF.Min(MathF.Abs(moving) * massAlong, stopping);
                 longitudinal -= MathF.Sign(moving) * stop;
@@ -314,7 +315,7 @@ public sealed class WheeledDrive
             longitudinal = Math.Clamp(longitudinal, -ForwardGrip * limit, ForwardGrip * limit);
 
             // Across the wheel: take out most of the slip, within the tyre's grip.
-            var massAcross = body.EffectiveMassAt(point, side);
+            var massAcross = body.EffectiveMass(point, side);
             var lateral = -across * massAcross * SideStiffness;
             var sideLimit = SideGrip * limit;
             // A tyre spent on driving or braking has less to give sideways.
@@ -325,8 +326,8 @@ public sealed class WheeledDrive
             // Side grip acts part-way up toward the centre of mass, so hard corners lean the car less.
             var lift = Vector3.Dot(centre - point, up) * (1f - RollInfluence);
             var sidePoint = point + up * lift;
-            body.AddImpulseAtPosition(heading * longitudinal, point);
-            body.AddImpulseAtPosition(side * lateral, sidePoint);
+            body.Apply(heading * longitudinal, point);
+            body.Apply(side * lateral, sidePoint);
             PushBack(wheel.GroundBody, -(heading * longitudinal + side * lateral), point);
         }
     }
