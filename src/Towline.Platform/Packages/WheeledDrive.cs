@@ -154,7 +154,7 @@ public sealed class WheeledDrive
         SteerToward(steer * Lock(MathF.Abs(speed)), dt);
         var (throttle, braking) = Pedals(speed, gas, brake);
 
-        var quarter = body.Mass / WheelCount;
+        var quarter = batch.Mass / WheelCount;
         var omega = 2f * MathF.PI * SuspensionFrequency;
         var spring = quarter * omega * omega;
         var damper = 2f * SuspensionDamping * MathF.Sqrt(spring * quarter);

@@ -15,12 +15,17 @@ internal struct ImpulseBatch
     private Vector3 centre;
     private Vector3 inverseMass;
     private JSymmetricMatrix inverseInertia;
+    private float mass;
 
-    /// <summary>Takes the velocities of a dynamic body that is in a world; false for any other.</summary>
+    /// <summary>
+    /// Takes the velocities of a dynamic body that is in a world and has its shapes; false for any
+    /// other. Until the world has built a new body's shapes the engine holds it at a mass of 1, so
+    /// impulses worked out for the real mass would fling it.
+    /// </summary>
     public static bool TryBegin(RigidBody rb, out ImpulseBatch batch)
     {
         batch = default;
-        if (rb.Body is not { } body || rb.IsKinematic)
+        if (rb.Body is not { } body || rb.IsKinematic || !rb.IsBuilt)
             return false;
         ref var data = ref body.Data;
         batch.linear = data.Velocity;
@@ -28,10 +33,14 @@ internal struct ImpulseBatch
         batch.centre = data.Position;
         batch.inverseMass = data.InverseMassVector;
         batch.inverseInertia = data.InverseInertiaWorld;
+        batch.mass = body.Mass;
         return true;
     }
 
     public Vector3 Centre => centre;
+
+    /// <summary>The mass the engine moves the body with now (a new mass takes effect at the next step).</summary>
+    public float Mass => mass;
 
     public Vector3 Velocity => linear;
 

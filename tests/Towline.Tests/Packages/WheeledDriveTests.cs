@@ -19,6 +19,23 @@ public class WheeledDriveTests
     }
 
     [Fact]
+    public void ACarSwitchedOnInARunningSceneSettlesOnItsWheels()
+    {
+        // As a level does with the chosen car: the road is there first, the car comes alive later.
+        var f = new WheeledCarFixture(scene => scene.FindByName("car")!.SetActive(false));
+        f.Host.RunSeconds(0.5f);
+        f.Car.SetActive(true);
+        var highest = 0f;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            f.Host.RunFrame();
+            highest = MathF.Max(highest, f.Car.Position.Y);
+        }
+        Assert.InRange(highest, 0f, 0.1f);
+        Assert.Equal(4, f.Model.GroundedWheels);
+    }
+
+    [Fact]
     public void GasAcceleratesTheCarStraightAheadUpToItsTopSpeed()
     {
         var f = new WheeledCarFixture();
