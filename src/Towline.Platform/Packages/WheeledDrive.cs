@@ -28,6 +28,12 @@ public sealed class WheeledDrive
     private float steerAngle;
     private float stuckSeconds;
     private bool reversedOrder;
+    private float wheelRadius = 0.36f;
+    private float suspensionFrequency = 1.7f;
+
+    /// <summary>A wheel of no size or a spring of no stiffness is a wiring mistake: say so when the car is built.</summary>
+    private static float Positive(float value, string name) =>
+        value > 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(name, value, "must be a positive number");
 
     internal WheeledDrive(VehicleController controller, SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
     {
@@ -41,7 +47,11 @@ public sealed class WheeledDrive
 
     // ---- tuning ----
 
-    public float WheelRadius { get; set; } = 0.36f;
+    public float WheelRadius
+    {
+        get => wheelRadius;
+        set => wheelRadius = Positive(value, nameof(WheelRadius));
+    }
 
     /// <summary>How far a wheel can rise above its rest place before the body takes the bump, in metres.</summary>
     public float BumpTravel { get; set; } = 0.14f;
@@ -50,7 +60,11 @@ public sealed class WheeledDrive
     public float DroopTravel { get; set; } = 0.18f;
 
     /// <summary>Bounce of the car on its springs, in hertz; the spring is worked out from the car's mass.</summary>
-    public float SuspensionFrequency { get; set; } = 1.7f;
+    public float SuspensionFrequency
+    {
+        get => suspensionFrequency;
+        set => suspensionFrequency = Positive(value, nameof(SuspensionFrequency));
+    }
 
     /// <summary>Share of critical damping of the springs (1 never overshoots).</summary>
     public float SuspensionDamping { get; set; } = 0.5f;

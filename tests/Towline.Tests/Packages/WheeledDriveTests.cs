@@ -201,6 +201,31 @@ public class WheeledDriveTests
     }
 
     [Fact]
+    public void InputsOutOfRangeAreHeldToTheirRangeAndNaNCountsAsNone()
+    {
+        var f = new WheeledCarFixture();
+        f.Drive(float.NaN, float.NaN, float.NaN, 1f);
+        Assert.InRange(f.Car.Position.Length(), 0f, 0.05f);
+        f.Drive(5f, 0f, -7f, 2f);
+        var wild = f.Car.Position;
+        var g = new WheeledCarFixture();
+        g.Drive(float.NaN, float.NaN, float.NaN, 1f);
+        g.Drive(1f, 0f, -1f, 2f);
+        Assert.Equal(g.Car.Position, wild);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void AWheelOrSpringOfNoSizeIsRefusedWhenTheCarIsBuilt(float value)
+    {
+        var f = new WheeledCarFixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Model.WheelRadius = value);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Model.SuspensionFrequency = value);
+    }
+
+    [Fact]
     public void TheSameDriveTwiceEndsInTheSamePlace()
     {
         static (Vector3, Quaternion) Run()
