@@ -8,7 +8,7 @@ using Towline.Platform.Ui;
 namespace Towline.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse as the frame's input. The left mouse button or a held Space
+/// The window's keyboard, mouse and first gamepad as the frame's input. The left mouse button or a held Space
 /// is the pointer, so the game plays from the keyboard alone too; with a scripted driver at the
 /// wheel the pointer follows the driver and the keys stay the player's.
 /// </summary>
@@ -33,6 +33,7 @@ public sealed class DeviceInput : IInputSource
         }
         for (var i = 0; i < keys.Length; i++)
             input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Keyboard));
+        SampleGamepad(input.Gamepad);
         SamplePadButtons(input);
         if (pointer != null)
             pointer.Sample(input);
@@ -45,7 +46,7 @@ public sealed class DeviceInput : IInputSource
             AddTyped(input, codepoint);
     }
 
-    /// <summary>The first gamepad's buttons as keys: A, B, Start, the d-pad or the left stick, and the right trigger.</summary>
+    /// <summary>The first gamepad's buttons as keys: A, B, Start, the d-pad or the left stick, and the right trigger (read after its axis).</summary>
     private static void SamplePadButtons(InputState input)
     {
         var pad = Raylib.IsGamepadAvailable(0);
@@ -58,10 +59,34 @@ public sealed class DeviceInput : IInputSource
         input.SetKey(Key.PadDown, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) || y > 0.5f));
         input.SetKey(Key.PadLeft, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f));
         input.SetKey(Key.PadRight, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f));
-        // Raylib reads a trigger from -1 (let go) to 1 (pulled); some drivers say 0 until it first
-        // moves, which is why only a pull well past the middle counts.
-        input.SetKey(Key.PadRightTrigger, pad && Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) > 0.5f);
+        input.SetKey(Key.PadRightTrigger, input.Gamepad.RightTrigger > 0.5f);
     }
+
+    /// <summary>
+    /// The first gamepad: left stick across, and the triggers, which raylib reads from -1 (released)
+    /// to 1 (pulled). Until a trigger has moved some drivers report 0 for it, which would read as
+    /// half pulled, so a trigger counts only once it has been seen below zero.
+    /// </summary>
+    private static void SampleGamepad(GamepadState pad)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            pad.Set(false, 0f, 0f, 0f);
+            triggersSeen = 0;
+            return;
+        }
+        var left = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger);
+        var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+        if (left < -0.5f)
+            triggersSeen |= 1;
+        if (right < -0.5f)
+            triggersSeen |= 2;
+        pad.Set(true, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            (triggersSeen & 1) != 0 ? (left + 1f) / 2f : 0f,
+            (triggersSeen & 2) != 0 ? (right + 1f) / 2f : 0f);
+    }
+
+    private static int triggersSeen;
 
     /// <summary>Adds a typed codepoint as UTF-16: one char, or a surrogate pair beyond the basic plane.</summary>
     public static void AddTyped(InputState input, int codepoint)
