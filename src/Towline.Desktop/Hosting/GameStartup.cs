@@ -39,6 +39,8 @@ public static class GameStartup
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
         runtime.Analytics.Initialize();
         runtime.Preferences = OpenPreferences(folder, log);
+        if (folder != null)
+            runtime.Settings = PlayerSettings.Open(folder, log);
         GameScenes.AddTo(runtime);
         if (options?.Mode is { } number && GameModes.ByNumber(number) is { } mode)
             GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);

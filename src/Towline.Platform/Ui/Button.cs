@@ -88,7 +88,8 @@ public sealed class Button : UiElement
     {
         var pointer = Runtime.Input.Pointer;
         var rect = CanvasRect;
-        IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y);
+        // Not hovered under an overlay: the look must not promise a press the overlay would take.
+        IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y) && UiHitTest.IsTopmost(this);
         PressedThisFrame = false;
         if (InGrace())
         {
@@ -106,7 +107,7 @@ public sealed class Button : UiElement
             pressedInside = false;
             return;
         }
-        if (pointer.WentDown && IsHovered && UiHitTest.IsTopmost(this))
+        if (pointer.WentDown && IsHovered)
         {
             pressedInside = true;
             PressedThisFrame = true;

@@ -367,6 +367,42 @@ public class MenuLoopTests : GameTest
         Assert.False(Find("Won", Find("Level1", activeOnly: false), activeOnly: false).ActiveSelf);
     }
 
+    [Fact]
+    public void TheSettingsPanelChangesThePlayersSettingsAndShowsThemWhenOpenedAgain()
+    {
+        runtime.Settings.SetMasterVolume(0.4f);
+        Press("Settings");
+        Assert.Equal("40%", Label("VolumeValue").Text);
+        Assert.True(Find("SharpToggle").RequireBehaviour<Toggle>().IsOn);
+
+        Press("FullscreenToggle");
+        Press("SharpToggle");
+        Assert.True(runtime.Settings.Fullscreen);
+        Assert.Equal(PictureQuality.Fast, runtime.Settings.Picture);
+        // The music and sound switches are not among them.
+        Assert.Equal(0.4f, runtime.Settings.MasterVolume);
+
+        PressIn("SettingsPanel", "Close");
+        runtime.Settings.SetFullscreen(false); // F11 in the window
+        Press("Settings");
+        Assert.False(Find("FullscreenToggle").RequireBehaviour<Toggle>().IsOn);
+        Assert.False(Find("SharpToggle").RequireBehaviour<Toggle>().IsOn);
+    }
+
+    [Fact]
+    public void ALinkThatCannotBeOpenedSaysSoForAWhile()
+    {
+        var launcher = Find("PopUps").AddBehaviour<Towline.Platform.Packages.BrowserLauncher>();
+        launcher.Opener = null; // no browser on this machine
+        Press("Privacy");
+        Press("Yes");
+
+        Assert.Equal(LinkFailureNotice.Heading, Label("Heading", "LinkNotice").Text);
+        Assert.Equal("NO BROWSER WAS FOUND", Label("Reason", "LinkNotice").Text);
+        host.RunSeconds(LinkFailureNotice.ShownSeconds);
+        Assert.Null(TryFind("Notice", Find("LinkNotice")));
+    }
+
     // ---- helpers ----
 
     private void StartLevelFromMenu(string modeCard, bool expectMatch = true)
