@@ -32,7 +32,12 @@ public static class MatchHud
         dangerPanel.Fill = UiFactory.Bad;
         dangerPanel.Roundness = 0.5f;
         dangerPanel.Outline = Rgba.White;
-        UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), "! ROPE DANGER !", 28f);
+        var dangerText = UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), DangerSignLook.Danger, 28f);
+        var look = danger.AddBehaviour<DangerSignLook>();
+        look.plate = dangerPanel;
+        look.text = dangerText;
+        look.tightFill = Rgba.Yellow;
+        look.dangerFill = UiFactory.Bad;
         danger.SetActive(false);
 
         UiFactory.KeyHint(scene, "KeyHint", racing, new UiRect(0f, Canvas.Height - 34f, Canvas.Width, 30f), "SPACE / CLICK  HOLD TO DRIVE    LET GO TO JOLT    ESC  PAUSE");

@@ -99,6 +99,7 @@ public static class MatchScene
         var cutScene = MatchCameras.CutScene(scene, options.CutSceneSeconds);
         game.startCutSceneParent = cutScene.Root;
         game.multiplayerMode_StartCutScene = cutScene.Player;
+        cutScene.Skip.gameManager = game;
         var rig = MatchCameras.RacingRig(scene);
         game.mode1Cam = rig.Root;
         game.cam_Parent = rig.Rig;

@@ -1,0 +1,104 @@
+using Towline.Game.Match;
+using Towline.Game.Scenes.Match;
+using Towline.Platform.Ui;
+
+namespace Towline.Tests.Match;
+
+/// <summary>What the match interface shows of the rope and the tug needle.</summary>
+public class MatchReadingTests : GameTest
+{
+    [Theory]
+    [InlineData(4f, false, "")]
+    [InlineData(5.5f, true, DangerSignLook.Tight)]
+    [InlineData(6.5f, true, DangerSignLook.Danger)]
+    [InlineData(7.9f, true, DangerSignLook.Danger)]
+    public void TheDangerSignSaysDangerExactlyWhileTheMetersArrowIsInTheRed(float d, bool shown, string text)
+    {
+        var race = RacingScene.Racing();
+        race.SetRopeLength(d);
+        race.Host.RunFrames(2);
+
+        var sign = race.Car.dangerSign;
+        Assert.Equal(shown, sign.ActiveInHierarchy);
+        if (shown)
+            Assert.Equal(text, sign.FindChild("DangerText")!.RequireBehaviour<Label>().Text);
+        // The meter's red starts at 6 of its 8.
+        var inRed = race.MeterArrow.Rect.X > 6f / 8f * MatchHud.MeterLength;
+        Assert.True(inRed == (text == DangerSignLook.Danger), $"arrow at {race.MeterArrow.Rect.X}, sign {text}");
+    }
+
+    [Theory]
+    [InlineData(270f, 270f)]
+    [InlineData(180f, 180f)]
+    [InlineData(359f, 359f)]
+    [InlineData(0f, 360f)]
+    [InlineData(30f, 360f)] // below the horizontal on the right: the right-hand end
+    [InlineData(90f, 180f)] // straight down: an end, not off the gauge
+    [InlineData(150f, 180f)]
+    [InlineData(-90f, 270f)]
+    [InlineData(-200f, 180f)] // the same as 160
+    public void TheShownNeedleKeepsToTheArc(float angle, float shown)
+    {
+        Assert.Equal(shown, NeedleOnArc.OnArc(angle), 3);
+    }
+
+    [Fact]
+    public void TheShownNeedleFollowsTheTugCarsNeedleThroughATurn()
+    {
+        var tug = TugScene.Started();
+        for (var i = 0; i < 300; i++)
+        {
+            tug.Host.RunFrame();
+            var real = tug.Parts.Needle.Owner.LocalEulerAngles.Z;
+            var drawn = tug.Parts.Meter.FindChild("ShownNeedle")!.LocalEulerAngles.Z;
+            if (drawn < 0.01f)
+                drawn += 360f; // the right-hand end reads back as 0
+            Assert.InRange(drawn, 179.9f, 360.1f);
+            if (real >= 180f)
+                Assert.Equal(real, drawn, 1);
+        }
+    }
+}
+
+public class IntroSkipTests : GameTest
+{
+    [Theory]
+    [InlineData(Towline.Platform.Input.Key.Space)]
+    [InlineData(Towline.Platform.Input.Key.Enter)]
+    [InlineData(Towline.Platform.Input.Key.PadA)]
+    public void TheFlyOverCanBeSkippedOnlyAfterAFirstFullPlay(Towline.Platform.Input.Key key)
+    {
+        var first = RacingScene.Load();
+        first.Host.RunFrames(3);
+        first.Host.TapKey(key);
+        first.Host.RunFrames(2);
+        Assert.False(first.Car.hasStartCutSceneFinsished); // the first play is watched to its end
+        first.Host.RunSeconds(RacingScene.CutSceneSeconds);
+        Assert.True(first.Car.hasStartCutSceneFinsished);
+
+        var again = RacingScene.Load();
+        again.Host.RunFrames(3);
+        Assert.True(again.Game.CanSkipStartCutScene);
+        again.Host.TapKey(key);
+        again.Host.RunFrame();
+        Assert.True(again.Car.hasStartCutSceneFinsished);
+        Assert.False(again.Game.startCutSceneParent.ActiveSelf);
+        Assert.True(again.Game.mode1ALLPannel.ActiveSelf);
+        // The skipped wait does not end the cut scene a second time later.
+        again.Host.RunSeconds(RacingScene.CutSceneSeconds + 0.2f);
+        Assert.Single(again.Host.Log.Lines, l => l == "start cut scene skipped");
+    }
+
+    [Fact]
+    public void AClickSkipsTooButNotInTugMode()
+    {
+        Towline.Game.Match.GameManager.introSeen = true;
+        var race = RacingScene.Load();
+        race.Host.RunFrames(3);
+        race.Host.Tap(new System.Numerics.Vector2(400f, 300f));
+        Assert.True(race.Car.hasStartCutSceneFinsished);
+
+        var tug = TugScene.Started();
+        Assert.False(tug.Game.CanSkipStartCutScene);
+    }
+}
