@@ -102,3 +102,52 @@ public class IntroSkipTests : GameTest
         Assert.False(tug.Game.CanSkipStartCutScene);
     }
 }
+
+public class PairAndProgressTests : GameTest
+{
+    [Theory]
+    [InlineData(10f, 0f)]
+    [InlineData(60f, 0.5f)]
+    [InlineData(110f, 1f)]
+    [InlineData(5f, 0f)]
+    [InlineData(130f, 1f)]
+    public void ProgressIsTheShareOfTheWayFromTheStartToTheFinish(float z, float share)
+    {
+        Assert.Equal(share, RaceProgress.Share(z, 10f, 110f), 4);
+    }
+
+    [Fact]
+    public void TheMarksFloatOverThePlayersCarAndItsTowedCarAndTheStripFollowsTheTowedCars()
+    {
+        var race = RacingScene.Racing();
+        race.Host.RunFrames(2);
+        var camera = Towline.Platform.Rendering.Camera.ActiveIn(race.Scene)!;
+        foreach (var (mark, car) in new[] { ("YouMark", race.Game.playerCar), ("TowMark", race.Game.currentDragCar) })
+        {
+            var element = race.Game.mode1ALLPannel.FindChild(mark)!.RequireBehaviour<Towline.Platform.Ui.UiElement>();
+            Assert.True(element.Owner.ActiveSelf, mark);
+            var over = camera.WorldToCanvas(car.Position + new System.Numerics.Vector3(0f, PairMarkers.Height, 0f))!.Value;
+            Assert.Equal(over.X, element.Rect.X + element.Rect.Width / 2f, 1);
+            Assert.Equal(over.Y, element.Rect.Bottom, 1);
+        }
+
+        var strip = race.Game.mode1ALLPannel.FindChild("Progress")!;
+        var player = strip.FindChild("PlayerMark")!.RequireBehaviour<Towline.Platform.Ui.UiElement>();
+        var expected = RaceProgress.Share(race.Game.currentDragCar.Position.Z, Towline.Game.Scenes.Tuning.StartZ, race.Game.racingModeEndingPoint.Position.Z) * MatchHud.ProgressLength;
+        Assert.Equal(expected, player.Rect.X + player.Rect.Width / 2f, 1);
+    }
+
+    [Fact]
+    public void APointAheadOfACameraIsInTheMiddleOfTheCanvasAndOneToItsRightIsRightOfIt()
+    {
+        var host = new Towline.Platform.Hosting.HeadlessHost();
+        Towline.Platform.Rendering.Camera camera = null!;
+        host.Start(s => camera = s.CreateObject("eye").AddBehaviour<Towline.Platform.Rendering.Camera>());
+        var middle = camera.WorldToCanvas(new System.Numerics.Vector3(0f, 0f, 10f))!.Value;
+        Assert.Equal(640f, middle.X, 2);
+        Assert.Equal(360f, middle.Y, 2);
+        Assert.True(camera.WorldToCanvas(new System.Numerics.Vector3(2f, 0f, 10f))!.Value.X > 640f);
+        Assert.True(camera.WorldToCanvas(new System.Numerics.Vector3(0f, 2f, 10f))!.Value.Y < 360f);
+        Assert.Null(camera.WorldToCanvas(new System.Numerics.Vector3(0f, 0f, -1f)));
+    }
+}

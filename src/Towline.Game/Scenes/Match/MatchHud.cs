@@ -14,7 +14,11 @@ public static class MatchHud
 
     public sealed record Hud(
         SceneObject Canvas, SceneObject Racing, SceneObject TugSlot, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
-        Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel);
+        Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel,
+        UiElement YouMark, UiElement TowMark, UiElement PlayerProgress, UiElement RivalProgress);
+
+    /// <summary>Length of the progress strip under the level text.</summary>
+    public const float ProgressLength = 600f;
 
     public static Hud Build(Scene scene, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
@@ -25,6 +29,9 @@ public static class MatchHud
         var levelText = UiFactory.Label(scene, "LevelText", racing, UiRect.Centered(Canvas.Width / 2f, 44f, 260f, 58f), "LEVEL 1", 38f, UiFactory.Gold);
 
         var arrow = Meter(scene, racing);
+        var (playerProgress, rivalProgress) = Progress(scene, racing);
+        var you = Mark(scene, racing, "YouMark", "YOU", 120f, 44f, 30f, UiFactory.Gold);
+        var tow = Mark(scene, racing, "TowMark", "TOW", 90f, 34f, 22f, Rgba.White);
 
         var danger = scene.CreateObject("DangerSign", racing);
         var dangerPanel = danger.AddBehaviour<Panel>();
@@ -49,7 +56,37 @@ public static class MatchHud
         var winPanel = WinPanel(scene, canvas, game, click);
         var losePanel = LosePanel(scene, canvas, game, click);
         racing.SetActive(false);
-        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel);
+        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel, you, tow, playerProgress, rivalProgress);
+    }
+
+    /// <summary>A label with a pointer under it that floats over a car (placed by <see cref="PairMarkers"/>).</summary>
+    private static UiElement Mark(Scene scene, SceneObject parent, string name, string text, float width, float height, float size, Rgba colour)
+    {
+        var mark = UiFactory.Panel(scene, name, parent, new UiRect(0f, 0f, width, height + 14f), Rgba.Clear, 0f);
+        var back = UiFactory.Panel(scene, "Back", mark.Owner, new UiRect(0f, 0f, width, height), new Rgba(0.08f, 0.1f, 0.16f, 0.85f), 0.5f);
+        back.Outline = colour;
+        UiFactory.Label(scene, "Text", mark.Owner, new UiRect(0f, 0f, width, height), text, size, colour);
+        var tip = scene.CreateObject("Tip", mark.Owner).AddBehaviour<Image>();
+        tip.Shape = ImageShape.TriangleDown;
+        tip.Color = colour;
+        tip.Rect = new UiRect(width / 2f - 10f, height, 20f, 14f);
+        mark.Owner.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>The strip of the way to the finish: a flag at its end, the player's mark above it and the opponent's below.</summary>
+    private static (UiElement Player, UiElement Rival) Progress(Scene scene, SceneObject parent)
+    {
+        var strip = UiFactory.Group(scene, "Progress", parent, new UiRect((Canvas.Width - ProgressLength) / 2f, 92f, ProgressLength, 12f));
+        UiFactory.Panel(scene, "Track", strip, new UiRect(0f, 0f, ProgressLength, 12f), new Rgba(0f, 0f, 0f, 0.55f), 0.5f);
+        UiFactory.Panel(scene, "Finish", strip, new UiRect(ProgressLength - 6f, -8f, 6f, 28f), Rgba.White, 0f);
+        var player = UiFactory.Panel(scene, "PlayerMark", strip, new UiRect(0f, -14f, 22f, 18f), UiFactory.Gold, 0.5f);
+        player.Outline = Rgba.White;
+        var rival = UiFactory.Panel(scene, "RivalMark", strip, new UiRect(0f, 8f, 22f, 18f), UiFactory.Bad, 0.5f);
+        rival.Outline = Rgba.White;
+        UiFactory.Label(scene, "YouLabel", strip, new UiRect(-90f, -16f, 66f, 22f), "YOU", 18f, UiFactory.Gold, TextAlignment.Right);
+        UiFactory.Label(scene, "RivalLabel", strip, new UiRect(-90f, 6f, 66f, 22f), "RIVAL", 18f, UiFactory.Bad, TextAlignment.Right);
+        return (player, rival);
     }
 
     /// <summary>The meter: white while the rope is slack, yellow from 5, red from 6, with the arrow above.</summary>

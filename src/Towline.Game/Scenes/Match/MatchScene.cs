@@ -130,6 +130,19 @@ public static class MatchScene
         music.PlayOnActivate = true;
         game.bg_Gameplay = music;
         controllerObject.AddBehaviour<SettingsHandler>().gamePlayMusic = music;
+
+        // Last in the scene, so the marks follow the cars and the camera where this frame left them.
+        var readers = scene.CreateObject("MatchReaders");
+        var markers = readers.AddBehaviour<PairMarkers>();
+        markers.gameManager = game;
+        markers.you = hud.YouMark;
+        markers.tow = hud.TowMark;
+        var progress = readers.AddBehaviour<RaceProgress>();
+        progress.gameManager = game;
+        progress.playerMark = hud.PlayerProgress;
+        progress.rivalMark = hud.RivalProgress;
+        progress.startZ = Tuning.StartZ;
+        progress.length = MatchHud.ProgressLength;
         controllerObject.AddBehaviour<PadDriving>().gameManager = game;
         controllerObject.AddBehaviour<Platform.Ui.ButtonNavigator>();
         var pauseKey = controllerObject.AddBehaviour<PauseKey>();
