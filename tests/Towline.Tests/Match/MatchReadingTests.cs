@@ -151,3 +151,26 @@ public class PairAndProgressTests : GameTest
         Assert.Null(camera.WorldToCanvas(new System.Numerics.Vector3(0f, 0f, -1f)));
     }
 }
+
+public class TowSwapCaptionTests : GameTest
+{
+    [Fact]
+    public void ACheckPointSwapInTheRaceIsAnnouncedWithTheNewCarsNameAndTheSetUpsIsNot()
+    {
+        var race = RacingScene.Racing(level: 1);
+        var caption = race.Game.mode1ALLPannel.FindChild("SwapCaption")!;
+        Assert.False(caption.ActiveSelf);
+
+        var checkpoint = race.AddTrigger("Checkpoint");
+        race.Host.RunFrame();
+        race.Enter(checkpoint, race.Game.playerCar);
+        race.Host.RunFrame();
+
+        Assert.True(caption.ActiveSelf);
+        Assert.Equal("NOW TOWING: ICE CREAM VAN", caption.FindChild("CarName")!.RequireBehaviour<Label>().Text);
+        Assert.True(race.Game.mode1ALLPannel.FindChild("SwapFlash")!.RequireBehaviour<Panel>().Fill.A > 0.3f);
+        race.Host.RunSeconds(TowSwapCaption.ShownSeconds);
+        Assert.False(caption.ActiveSelf);
+        Assert.Equal(0f, race.Game.mode1ALLPannel.FindChild("SwapFlash")!.RequireBehaviour<Panel>().Fill.A);
+    }
+}

@@ -15,7 +15,7 @@ public static class MatchHud
     public sealed record Hud(
         SceneObject Canvas, SceneObject Racing, SceneObject TugSlot, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
         Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel,
-        UiElement YouMark, UiElement TowMark, UiElement PlayerProgress, UiElement RivalProgress);
+        UiElement YouMark, UiElement TowMark, UiElement PlayerProgress, UiElement RivalProgress, TowSwapCaption SwapCaption);
 
     /// <summary>Length of the progress strip under the level text.</summary>
     public const float ProgressLength = 600f;
@@ -32,6 +32,8 @@ public static class MatchHud
         var (playerProgress, rivalProgress) = Progress(scene, racing);
         var you = Mark(scene, racing, "YouMark", "YOU", 120f, 44f, 30f, UiFactory.Gold);
         var tow = Mark(scene, racing, "TowMark", "TOW", 90f, 34f, 22f, Rgba.White);
+        // After the marks, so the caption is drawn over them.
+        var swap = SwapCaption(scene, racing);
 
         var danger = scene.CreateObject("DangerSign", racing);
         var dangerPanel = danger.AddBehaviour<Panel>();
@@ -56,7 +58,23 @@ public static class MatchHud
         var winPanel = WinPanel(scene, canvas, game, click);
         var losePanel = LosePanel(scene, canvas, game, click);
         racing.SetActive(false);
-        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel, you, tow, playerProgress, rivalProgress);
+        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel, you, tow, playerProgress, rivalProgress, swap);
+    }
+
+    /// <summary>The flash and caption of a check point's swap of the towed car.</summary>
+    private static TowSwapCaption SwapCaption(Scene scene, SceneObject racing)
+    {
+        var flash = UiFactory.Panel(scene, "SwapFlash", racing, new UiRect(0f, 0f, Canvas.Width, Canvas.Height), Rgba.Clear, 0f);
+        var caption = UiFactory.Panel(scene, "SwapCaption", racing, UiRect.Centered(Canvas.Width / 2f, 162f, 620f, 96f), new Rgba(0.08f, 0.1f, 0.16f, 0.95f), 0.3f);
+        caption.Outline = UiFactory.Gold;
+        UiFactory.Label(scene, "Heading", caption.Owner, new UiRect(0f, 4f, 620f, 50f), TowSwapCaption.Heading, 42f, UiFactory.Gold);
+        var name = UiFactory.Label(scene, "CarName", caption.Owner, new UiRect(0f, 54f, 620f, 36f), "", 26f);
+        caption.Owner.SetActive(false);
+        var swap = racing.AddBehaviour<TowSwapCaption>();
+        swap.caption = caption.Owner;
+        swap.carName = name;
+        swap.flash = flash;
+        return swap;
     }
 
     /// <summary>A label with a pointer under it that floats over a car (placed by <see cref="PairMarkers"/>).</summary>

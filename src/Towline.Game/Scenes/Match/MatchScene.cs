@@ -55,6 +55,7 @@ public static class MatchScene
         game.pausepannel = hud.PausePanel;
         game.winningPannel = hud.WinPanel;
         game.losingPannel = hud.LosePanel;
+        hud.SwapCaption.gameManager = game;
         game.matchInterface.Add(hud.Racing);
         game.matchInterface.Add(hud.TugSlot);
         game.levelCompleteSound = MatchHud.SoundOf(hud.WinPanel);
