@@ -91,4 +91,39 @@ public static class Tuning
     public const float TugRopeDamping = 3000f;
     /// <summary>Initial axes of a tug car: upright in its lane; the turns set their own masks later.</summary>
     public const int TugCarConstraints = 2 | 4 | 16 | 32 | 64;
+
+    // ---- story courses ----
+    /// <summary>How far the ground reaches past a course's road on every side.</summary>
+    public const float StoryGroundMargin = 160f;
+    /// <summary>Depth of a course's end zone along the road.</summary>
+    public const float StoryEndZoneDepth = 4f;
+    /// <summary>Where the car stands on the first straight, from the course's start.</summary>
+    public const float StoryCarStart = 16f;
+    /// <summary>Centre-to-centre gap between the car and the trailer at the start.</summary>
+    public const float StoryTrailerGap = 10f;
+    /// <summary>Height above the road at which the car and trailer are placed; they settle onto it.</summary>
+    public const float StoryDropHeight = 0.3f;
+
+    // ---- story trailers ----
+    public const float StoryTrailerLength = 3.6f;
+    public const float StoryTrailerWidth = 2f;
+    /// <summary>Height of the trailer's bed above the road.</summary>
+    public const float StoryTrailerDeckHeight = 0.8f;
+    public const float StoryDrawbarLength = 1.2f;
+    public const float StoryTrailerWheelDiameter = 0.7f;
+    /// <summary>The trailer of each level, in kilograms: heavier loads later.</summary>
+    public static readonly float[] StoryTrailerMass = { 500f, 650f, 700f, 650f, 600f, 550f, 700f, 750f, 450f, 700f };
+    /// <summary>Share of its speed a trailer loses per second as it rolls.</summary>
+    public const float StoryTrailerRollingDrag = 0.08f;
+    /// <summary>How hard a trailer's tyres hold against sliding sideways (metres per second squared).</summary>
+    public const float StoryTrailerSideGrip = 25f;
+    /// <summary>How far the hitch may move from where the trailer's joint holds it, in metres.</summary>
+    public const float StoryHitchSlack = 0.2f;
+
+    // ---- the story rope ----
+    /// <summary>The rope starts pulling past this length; the trailer's joint does most of the towing.</summary>
+    public const float StoryRopeRestLength = 6.5f;
+    public const float StoryRopeStiffness = 3000f;
+    /// <summary>Once reversing with the brake lets the rope tear, it tears past this length.</summary>
+    public const float StoryRopeTearLength = 5.2f;
 }
