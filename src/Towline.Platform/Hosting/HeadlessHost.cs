@@ -13,7 +13,7 @@ public sealed class HeadlessHost
     public const float DefaultFrameTime = 1f / 60f;
 
     private bool pointerHeld;
-    private readonly bool[] keysHeld = new bool[(int)Key.F11 + 1];
+    private readonly bool[] keysHeld = new bool[InputState.KeyCount];
     private readonly List<Key> keyTaps = new();
     private readonly List<char> pendingTyped = new();
 

@@ -175,6 +175,31 @@ public sealed class RigidBody : Behaviour
             pendingVelocity += impulse / mass;
     }
 
+    /// <summary>
+    /// An impulse at a world point: changes the velocity by impulse / mass and the spin by the
+    /// impulse's turning effect about the centre of mass, as a wheel's grip pushes a car.
+    /// </summary>
+    public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (isKinematic)
+            return;
+        if (Body != null)
+        {
+            var j = (Jitter2.LinearMath.JVector)impulse;
+            var p = (Jitter2.LinearMath.JVector)worldPoint;
+            Body.ApplyImpulse(j, p);
+        }
+        else
+            pendingVelocity += impulse / mass;
+    }
+
+    /// <summary>World velocity of the body's material at a world point (the centre's velocity plus the spin's share there).</summary>
+    public Vector3 PointVelocity(Vector3 worldPoint) =>
+        Body == null ? pendingVelocity : Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Position : Owner.TransformPoint(CenterOfMass);
+
     /// <summary>Changes the velocity by <paramref name="change"/> at once, whatever the mass.</summary>
     public void AddVelocityChange(Vector3 change)
     {
@@ -201,6 +226,23 @@ public sealed class RigidBody : Behaviour
             return;
         PendingBrakeAxis = Vector3.Normalize(axis);
         PendingBrake = deceleration;
+    }
+
+    /// <summary>
+    /// How hard the body resists an impulse at <paramref name="worldPoint"/> along the unit
+    /// <paramref name="direction"/>: the mass that point seems to have, spin included. A wheel's grip
+    /// uses it to cancel exactly the slip it sees.
+    /// </summary>
+    internal float EffectiveMassAt(Vector3 worldPoint, Vector3 direction)
+    {
+        if (Body == null || isKinematic)
+            return mass;
+        ref var data = ref Body.Data;
+        var arm = worldPoint - (Vector3)data.Position;
+        var rn = (Jitter2.LinearMath.JVector)Vector3.Cross(arm, direction);
+        var turned = Jitter2.LinearMath.JVector.Transform(rn, data.InverseInertiaWorld);
+        var inverse = Vector3.Dot(direction * direction, (Vector3)data.InverseMassVector) + Vector3.Dot(rn, turned);
+        return inverse > 1e-9f ? 1f / inverse : mass;
     }
 
     // ---- the world's bookkeeping ----
