@@ -60,6 +60,8 @@ public sealed class ChallengeManager : Behaviour
     public SceneObject firstCam = null!;
     public SceneObject vehicleCam = null!;
     public SceneObject dragMobile = null!;
+    public VehicleDashboard vehicleDashboard = null!;
+    public VehicleMobileButtons vehicleMobileButtons = null!;
     public SceneObject steeringIcon = null!;
     public SceneObject arrowsIcon = null!;
     public SceneObject trailerJointBtn = null!;
@@ -179,6 +181,10 @@ public sealed class ChallengeManager : Behaviour
         // The bar pivots on the car's rope point, wherever this car has it.
         trailor_Joint.ConnectedAnchor = playerCar.InverseTransformPoint(player_RopePoint.Position);
         firstCam.RequireBehaviour<Cam_Parent>().target = playerCar;
+        // The controls and the dashboard are the scene's; the car they serve is the one chosen.
+        vehicleMobileButtons.Vehicle = vehicleController;
+        vehicleDashboard.Vehicle = vehicleController;
+        vehicleDashboard.Controls = vehicleMobileButtons;
 
         isTrailorStuck = false;
         LevelEnablingDisabling();
@@ -230,9 +236,8 @@ public sealed class ChallengeManager : Behaviour
     // Only 1 is the wheel: any other value, a damaged one too, plays with the arrows, the default.
     private bool SteeringStored() => Runtime.Preferences.GetInt(PrefKeys.Controls) == 1;
 
-    private void ShowScheme(bool steeringWheel)
-    {
-    }
+    private void ShowScheme(bool steeringWheel) =>
+        vehicleMobileButtons.ControllerIndex = steeringWheel ? VehicleMobileButtons.SteeringWheel : VehicleMobileButtons.TouchArrows;
 
     // ---- buttons ----
 
@@ -402,10 +407,13 @@ public sealed class ChallengeManager : Behaviour
         trailerStuckSlider.Owner.SetActive(false);
         player_RB.Drag = RollingDrag;
         HasTriggerRelease();
+        vehicleDashboard.Display = DashboardDisplay.Controller;
         chatBG.SetActive(false);
         firstCam.SetActive(false);
         vehicleCam.SetActive(true);
-        dragMobile.SetActive(true);
+        vehicleCam.RequireBehaviour<VehicleCamera>().SetTarget(PlayerCar);
+        if (outcome == MatchOutcome.Undecided)
+            dragMobile.SetActive(true);
     }
 
     // ---- the end of a level ----

@@ -137,6 +137,8 @@ public class ChallengeManagerTests
         Assert.True(game.vehicleCam.ActiveSelf);
         Assert.False(game.chatBG.ActiveSelf);
         Assert.True(game.dragMobile.ActiveSelf);
+        Assert.Same(game.PlayerCar, game.vehicleCam.RequireBehaviour<VehicleCamera>().Target);
+        Assert.Equal(DashboardDisplay.Controller, game.vehicleDashboard.Display);
         Assert.False(game.trailerStuckSlider.Owner.ActiveSelf);
         Assert.Null(game.trailor_Joint.ConnectedBody);
     }
@@ -368,6 +370,7 @@ public class ChallengeManagerTests
         f.Host.RunFrame();
         Assert.Equal(steering, f.Game.steeringIcon.ActiveSelf);
         Assert.Equal(!steering, f.Game.arrowsIcon.ActiveSelf);
+        Assert.Equal(steering ? VehicleMobileButtons.SteeringWheel : VehicleMobileButtons.TouchArrows, f.Game.vehicleMobileButtons.ControllerIndex);
     }
 
     [Fact]
@@ -376,8 +379,12 @@ public class ChallengeManagerTests
         var f = StoryFixture.Started();
         f.Game.ChangeControls();
         Assert.Equal(1, f.StoredInt(PrefKeys.Controls));
+        Assert.True(f.Game.vehicleMobileButtons.ShowsSteeringWheel);
+        Assert.True(f.Game.arrowsIcon.ActiveSelf); // the button offers the way back
         f.Game.ChangeControls();
         Assert.Equal(0, f.StoredInt(PrefKeys.Controls));
+        Assert.False(f.Game.vehicleMobileButtons.ShowsSteeringWheel);
+        Assert.True(f.Game.steeringIcon.ActiveSelf);
     }
 
     [Fact]

@@ -183,6 +183,9 @@ internal sealed class StoryFixture
         game.firstCam = firstCam;
         game.vehicleCam = Hidden(s, "vehicle cam");
         game.dragMobile = Hidden(s, "drag mobile");
+        game.vehicleMobileButtons = game.dragMobile.AddBehaviour<VehicleMobileButtons>();
+        game.vehicleDashboard = s.CreateObject("dashboard").AddBehaviour<VehicleDashboard>();
+        game.vehicleCam.AddBehaviour<VehicleCamera>();
         game.steeringIcon = s.CreateObject("steering icon");
         game.arrowsIcon = s.CreateObject("arrows icon");
         game.trailerJointBtn = s.CreateObject("joint button");
