@@ -1,5 +1,6 @@
 using Towline.Game.Scenes.Match;
 using Towline.Game.Scenes.Menu;
+using Towline.Game.Scenes.Story;
 using Towline.Game.Frontend;
 using Towline.Platform.Core;
 
@@ -15,6 +16,7 @@ public static class GameScenes
     {
         runtime.AddScene(MenuScene.Definition());
         runtime.AddScene(MatchScene.Definition());
+        runtime.AddScene(StoryScene.Definition());
     }
 
     /// <summary>Opens a level straight away, as if it had been chosen in the menu.</summary>
@@ -27,6 +29,6 @@ public static class GameScenes
         MainMenuHandler.currentMode = mode;
         MainMenuHandler.selectedLevel = levelIndex;
         MainMenuHandler.selectedCar = car;
-        runtime.LoadSceneNow(MatchScene.Number);
+        runtime.LoadSceneNow(mode == 3 ? StoryScene.Number : MatchScene.Number);
     }
 }

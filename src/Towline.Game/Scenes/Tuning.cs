@@ -95,6 +95,8 @@ public static class Tuning
     // ---- story courses ----
     /// <summary>How far the ground reaches past a course's road on every side.</summary>
     public const float StoryGroundMargin = 160f;
+    /// <summary>Friction of a course's edges (the larger of two touching frictions counts).</summary>
+    public const float StoryEdgeFriction = 0.1f;
     /// <summary>Depth of a course's end zone along the road.</summary>
     public const float StoryEndZoneDepth = 4f;
     /// <summary>Where the car stands on the first straight, from the course's start.</summary>
@@ -103,6 +105,17 @@ public static class Tuning
     public const float StoryTrailerGap = 10f;
     /// <summary>Height above the road at which the car and trailer are placed; they settle onto it.</summary>
     public const float StoryDropHeight = 0.3f;
+
+    /// <summary>An animal's weight: light enough that the knock sends it well into the air.</summary>
+    public const float StoryAnimalMass = 8f;
+
+    /// <summary>Pause after each letter of a story, in seconds.</summary>
+    public const float StoryTypingDelay = 0.035f;
+    /// <summary>Where the stuck phase's camera rides from the car (world axes), and the point near the car it looks at.</summary>
+    public static readonly Vector3 StoryStuckCameraOffset = new(-7.5f, 4.2f, -2f);
+    public static readonly Vector3 StoryStuckCameraAim = new(0f, 0.8f, -4f);
+    public const float StoryChaseDistance = 13f;
+    public const float StoryChaseHeight = 5.5f;
 
     // ---- story trailers ----
     public const float StoryTrailerLength = 3.6f;

@@ -308,6 +308,8 @@ public sealed class ChallengeManager : Behaviour
         {
             press_Screen.SetActive(false);
             vehicleController.GasInput = 1f;
+            // Straining means pulling: a brake left on from the last let-go would hold the car still.
+            vehicleController.BrakeInput = 0f;
             if (RopeLength > StrainLength)
                 player_RB.Drag = StrainDrag;
             HasTriggerRelease();

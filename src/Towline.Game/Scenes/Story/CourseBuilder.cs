@@ -38,7 +38,9 @@ public static class CourseBuilder
         var size = new Vector3(max.X - min.X + Tuning.StoryGroundMargin * 2f, 1f, max.Z - min.Z + Tuning.StoryGroundMargin * 2f);
         var centre = new Vector3((min.X + max.X) / 2f, min.Y - 0.55f, (min.Z + max.Z) / 2f);
         var ground = Shapes.Box(scene, "Ground", root, centre, size, course.Look.Ground);
-        ground.AddBehaviour<BoxCollider>().Size = size;
+        var groundBox = ground.AddBehaviour<BoxCollider>();
+        groundBox.Size = size;
+        groundBox.Friction = 0f;
     }
 
     private static void Road(Scene scene, SceneObject root, StoryCourse course)
@@ -62,7 +64,10 @@ public static class CourseBuilder
             var slab = Shapes.Box(scene, "Slab", road, mid - up * (SlabThickness / 2f), size, course.Look.Road);
             slab.Rotation = rotation;
             slab.Tag = "Road";
-            slab.AddBehaviour<BoxCollider>().Size = size;
+            var slabBox = slab.AddBehaviour<BoxCollider>();
+            slabBox.Size = size;
+            // Cars roll on their wheels and trailers on their axles; what touches the road itself slides.
+            slabBox.Friction = 0f;
 
             var line = Shapes.Box(scene, "Line", slab, new Vector3(0f, SlabThickness / 2f + 0.01f, 0f), new Vector3(0.15f, 0.02f, along.Length() * 0.45f), course.Look.Line);
             line.LocalRotation = Quaternion.Identity;
@@ -147,7 +152,10 @@ public static class CourseBuilder
             var size = new Vector3(WallThickness, h + SlabThickness, length);
             var wall = Shapes.Box(scene, "Wall", side, (a + b) / 2f + new Vector3(0f, (h - SlabThickness) / 2f, 0f), size, course.Look.Edge);
             wall.Rotation = rotation;
-            wall.AddBehaviour<BoxCollider>().Size = size;
+            var wallBox = wall.AddBehaviour<BoxCollider>();
+            wallBox.Size = size;
+            // A car or trailer that runs into an edge slides along it rather than sticking.
+            wallBox.Friction = Tuning.StoryEdgeFriction;
             var top = Shapes.Box(scene, "Top", wall, new Vector3(0f, size.Y / 2f + 0.04f, 0f), new Vector3(WallThickness + 0.06f, 0.08f, length), course.Look.EdgeTop);
             top.LocalRotation = Quaternion.Identity;
         }
