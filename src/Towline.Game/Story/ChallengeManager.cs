@@ -193,7 +193,7 @@ public sealed class ChallengeManager : Behaviour
         ControlsAtStart();
         AudioListener.Volume = 1f;
 
-        AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(ProgressionTexts.StoryPrefix, level));
+        AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Story.MatchAnalyticsPrefix, level));
         AdRequests.HideBanner();
         AdRequests.LoadSecondaryBanner();
     }
@@ -439,7 +439,7 @@ public sealed class ChallengeManager : Behaviour
         AudioListener.Volume = 0f;
         completePannel.SetActive(true);
         winSound.Play();
-        AnalyticsClient.Progression(ProgressionStatus.Complete, ProgressionTexts.Completed(ProgressionTexts.StoryPrefix, currentLevel));
+        AnalyticsClient.Progression(ProgressionStatus.Complete, ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
     }
 
     public void LevelFailed()
@@ -450,7 +450,7 @@ public sealed class ChallengeManager : Behaviour
         StopDriving();
         failPannel.SetActive(true);
         loseSound.Play();
-        AnalyticsClient.Progression(ProgressionStatus.Fail, ProgressionTexts.Failed(ProgressionTexts.StoryPrefix, currentLevel));
+        AnalyticsClient.Progression(ProgressionStatus.Fail, ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
     }
 
     /// <summary>A decided level takes no more driving: the controls go and the car brakes to a stop.</summary>
@@ -477,7 +477,7 @@ public sealed class ChallengeManager : Behaviour
             // There is no eleventh story: the last one's next button takes the player home.
             Clock.TimeScale = 1f;
             AudioListener.Volume = 1f;
-            Runtime.LoadScene(0);
+            Runtime.LoadScene(SceneNumbers.Menu);
             AdRequests.ShowSecondaryInterstitial();
             return;
         }
@@ -490,7 +490,7 @@ public sealed class ChallengeManager : Behaviour
             store.SetInt(PrefKeys.CurrentMode3Level, reached + 1);
             MainMenuHandler.selectedLevel = reached + 1;
         }
-        Runtime.LoadScene(2);
+        Runtime.LoadScene(GameModes.Story.SceneNumber);
         AdRequests.ShowSecondaryInterstitial();
     }
 
@@ -501,7 +501,7 @@ public sealed class ChallengeManager : Behaviour
         leaving = true;
         Clock.TimeScale = 1f;
         AudioListener.Volume = 1f;
-        Runtime.LoadScene(2);
+        Runtime.LoadScene(GameModes.Story.SceneNumber);
         AdRequests.ShowPrimaryInterstitial();
     }
 
@@ -512,7 +512,7 @@ public sealed class ChallengeManager : Behaviour
         leaving = true;
         Clock.TimeScale = 1f;
         AudioListener.Volume = 1f;
-        Runtime.LoadScene(0);
+        Runtime.LoadScene(SceneNumbers.Menu);
         AdRequests.ShowTertiaryInterstitial();
         AdRequests.HideSecondaryBanner();
     }
