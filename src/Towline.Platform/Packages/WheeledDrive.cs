@@ -32,10 +32,11 @@ public sealed class WheeledDrive
     internal WheeledDrive(VehicleController controller, SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
     {
         this.controller = controller;
-        wheels[0] = new Wheel(frontLeft, steers: true);
-        wheels[1] = new Wheel(frontRight, steers: true);
-        wheels[2] = new Wheel(rearLeft, steers: false);
-        wheels[3] = new Wheel(rearRight, steers: false);
+        var car = controller.Owner;
+        wheels[0] = new Wheel(car, frontLeft, steers: true);
+        wheels[1] = new Wheel(car, frontRight, steers: true);
+        wheels[2] = new Wheel(car, rearLeft, steers: false);
+        wheels[3] = new Wheel(car, rearRight, steers: false);
     }
 
     // ---- tuning ----
@@ -104,6 +105,12 @@ public sealed class WheeledDrive
     /// <summary>How fast the front wheels turn toward the asked lock, in degrees per second.</summary>
     public float SteerRate { get; set; } = 160f;
 
+    /// <summary>How fast the wheels of a car that cannot move spin under full gas, as a road speed in metres per second (for the look).</summary>
+    public float WheelspinSpeed { get; set; } = 7f;
+
+    /// <summary>Below this speed a car under gas shows wheelspin, fading out as it gets going.</summary>
+    public float WheelspinBelowSpeed { get; set; } = 2f;
+
     /// <summary>How long a car must lie on its roof or side, nearly still, before it is set back on its wheels.</summary>
     public float RightingDelay { get; set; } = 3f;
 
@@ -138,8 +145,9 @@ public sealed class WheeledDrive
         if (world == null || body.IsKinematic || dt <= 0f)
             return;
 
-        var up = car.Up;
-        var forward = car.Forward;
+        var rotation = car.Rotation;
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var speed = Vector3.Dot(body.Velocity, forward);
         controller.SetForwardSpeed(speed);
 
@@ -152,9 +160,9 @@ public sealed class WheeledDrive
         var damper = 2f * SuspensionDamping * MathF.Sqrt(spring * quarter);
         var sag = quarter * Gravity / spring;
 
-        Cast(world, body, car, up);
+        Cast(world, body, car.Position, rotation, up);
         AntiRollAndSprings(body, up, spring, damper, sag, dt);
-        Grip(body, car, up, forward, speed, throttle, braking, dt);
+        Grip(body, up, forward, throttle, braking, dt);
         Right(body, car, up, dt);
     }
 
@@ -211,14 +219,14 @@ public sealed class WheeledDrive
         return 1f - t * t * t;
     }
 
-    private void Cast(PhysicsWorld world, RigidBody body, SceneObject car, Vector3 up)
+    private void Cast(PhysicsWorld world, RigidBody body, Vector3 carPosition, Quaternion carRotation, Vector3 up)
     {
         var grounded = 0;
         var reach = BumpTravel + DroopTravel + WheelRadius;
         for (var i = 0; i < WheelCount; i++)
         {
             ref var wheel = ref wheels[i];
-            var top = wheel.Object.Parent!.TransformPoint(wheel.RestLocal) + up * BumpTravel;
+            var top = carPosition + Vector3.Transform(wheel.MountInCar, carRotation) + up * BumpTravel;
             if (world.RayCast(top, -up, reach, body, CastFilter.AllSolid, out var hit))
             {
                 wheel.Grounded = true;
@@ -256,10 +264,11 @@ public sealed class WheeledDrive
                 continue;
             wheel.Load = force;
             body.AddImpulseAtPosition(up * (force * dt), wheel.ContactPoint);
+            PushBack(wheel.GroundBody, up * (-force * dt), wheel.ContactPoint);
         }
     }
 
-    private void Grip(RigidBody body, SceneObject car, Vector3 up, Vector3 carForward, float speed, float throttle, float braking, float dt)
+    private void Grip(RigidBody body, Vector3 up, Vector3 carForward, float throttle, float braking, float dt)
     {
         var centre = body.WorldCenterOfMass;
         var steerTurn = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
@@ -287,7 +296,9 @@ public sealed class WheeledDrive
             var velocity = body.PointVelocity(point) - GroundVelocity(wheel.GroundBody, point);
             var along = Vector3.Dot(velocity, heading);
             var across = Vector3.Dot(velocity, side);
-            wheel.RollSpeed = along;
+            // A car held fast (a stuck trailer, a wall) spins its wheels on the spot under gas.
+            var held = 1f - Math.Clamp(MathF.Abs(along) / WheelspinBelowSpeed, 0f, 1f);
+            wheel.RollSpeed = along + throttle * WheelspinSpeed * held;
 
             // Along the wheel: engine, brakes and rolling resistance.
             var limit = wheel.Load * dt;
@@ -316,7 +327,15 @@ public sealed class WheeledDrive
             var sidePoint = point + up * lift;
             body.AddImpulseAtPosition(heading * longitudinal, point);
             body.AddImpulseAtPosition(side * lateral, sidePoint);
+            PushBack(wheel.GroundBody, -(heading * longitudinal + side * lateral), point);
         }
+    }
+
+    /// <summary>A car standing on something that moves (a trailer, a loose plank) presses it down and pushes it back as it drives.</summary>
+    private static void PushBack(RigidBody? ground, Vector3 impulse, Vector3 point)
+    {
+        if (ground != null && !ground.IsKinematic)
+            ground.AddImpulseAtPosition(impulse, point);
     }
 
     private static Vector3 GroundVelocity(RigidBody? ground, Vector3 point) =>
@@ -371,6 +390,8 @@ public sealed class WheeledDrive
     {
         public readonly SceneObject Object;
         public readonly Vector3 RestLocal;
+        /// <summary>The rest place in the car's own axes, so a step needs no walk up the hierarchy.</summary>
+        public readonly Vector3 MountInCar;
         public readonly Quaternion RestRotation;
         public readonly bool Steers;
         public bool Grounded;
@@ -382,10 +403,11 @@ public sealed class WheeledDrive
         public Vector3 ContactNormal;
         public RigidBody? GroundBody;
 
-        public Wheel(SceneObject obj, bool steers)
+        public Wheel(SceneObject car, SceneObject obj, bool steers)
         {
             Object = obj;
             RestLocal = obj.LocalPosition;
+            MountInCar = Vector3.Transform(obj.Position - car.Position, Quaternion.Conjugate(car.Rotation));
             RestRotation = obj.LocalRotation;
             Steers = steers;
             Grounded = false;

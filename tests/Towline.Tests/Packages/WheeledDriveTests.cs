@@ -166,6 +166,24 @@ public class WheeledDriveTests
     }
 
     [Fact]
+    public void ACarHeldFastSpinsItsWheelsUnderGas()
+    {
+        var f = new WheeledCarFixture();
+        f.Body.Drag = 1000f;
+        f.Drive(1f, 0f, 0f, 1f);
+        Assert.InRange(f.Car.Position.Z, -0.05f, 0.05f);
+        var before = f.Model.WheelObject(2).LocalRotation;
+        f.Host.RunFrame();
+        var turned = Quaternion.Dot(before, f.Model.WheelObject(2).LocalRotation);
+        Assert.True(MathF.Abs(turned) < 0.999f, "the wheel stands still");
+        f.Drive(0f, 0f, 0f, 0.2f);
+        before = f.Model.WheelObject(2).LocalRotation;
+        f.Host.RunFrame();
+        // Let go, it stops: no more than a creep.
+        Assert.True(MathF.Abs(Quaternion.Dot(before, f.Model.WheelObject(2).LocalRotation)) > 0.99995f);
+    }
+
+    [Fact]
     public void TheSameDriveTwiceEndsInTheSamePlace()
     {
         static (Vector3, Quaternion) Run()
