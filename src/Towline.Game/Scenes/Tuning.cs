@@ -126,10 +126,10 @@ public static class Tuning
     public const float StoryTrailerWheelDiameter = 0.7f;
     /// <summary>The trailer of each level, in kilograms: heavier loads later.</summary>
     public static readonly float[] StoryTrailerMass = { 500f, 650f, 700f, 650f, 600f, 550f, 700f, 750f, 450f, 700f };
-    /// <summary>Share of its speed a trailer loses per second as it rolls.</summary>
-    public const float StoryTrailerRollingDrag = 0.08f;
-    /// <summary>How hard a trailer's tyres hold against sliding sideways (metres per second squared).</summary>
-    public const float StoryTrailerSideGrip = 25f;
+    /// <summary>How hard a trailer's wheels resist rolling, in newtons.</summary>
+    public const float StoryTrailerRollingResistance = 120f;
+    /// <summary>Gap between the road and the bottom of a trailer's bodywork.</summary>
+    public const float StoryTrailerClearance = 0.25f;
     /// <summary>How far the hitch may move from where the trailer's joint holds it, in metres.</summary>
     public const float StoryHitchSlack = 0.2f;
 

@@ -37,14 +37,14 @@ public static class StoryTrailers
 
         var body = trailer.AddBehaviour<RigidBody>();
         body.Mass = Tuning.StoryTrailerMass[level];
-        body.Drag = Tuning.StoryTrailerRollingDrag;
-        body.AngularDrag = 1.5f;
+        body.Drag = 0.05f;
         // Low, so it sits on its wheels through the bends rather than rolling over.
-        body.CenterOfMass = new Vector3(0f, 0.25f, 0f);
+        body.CenterOfMass = new Vector3(0f, 0.35f, 0f);
+        // The bodywork clears the road; the wheels carry it.
         var solid = trailer.AddBehaviour<BoxCollider>();
         solid.Size = new Vector3(width, deck, Tuning.StoryTrailerLength);
-        solid.Center = new Vector3(0f, deck / 2f, 0f);
-        solid.Friction = 0f;
+        solid.Center = new Vector3(0f, deck / 2f + Tuning.StoryTrailerClearance, 0f);
+        solid.Friction = Tuning.StoryEdgeFriction;
         trailer.AddBehaviour<CollStay>();
         trailer.AddBehaviour<CarTrailer>();
         trailer.AddBehaviour<Mode3LevelHandler>();
@@ -65,14 +65,21 @@ public static class StoryTrailers
         zoneBox.IsTrigger = true;
         zone.AddBehaviour<TriggerStay>();
 
-        var axle = trailer.AddBehaviour<TrailerAxle>();
-        axle.SideGrip = Tuning.StoryTrailerSideGrip;
-        axle.WheelRadius = Tuning.StoryTrailerWheelDiameter / 2f;
+        // It rolls on the wheeled model like the cars, with nothing driving it and no reverse gear.
+        var axle = trailer.AddBehaviour<VehicleController>();
+        axle.CanReverse = false;
         var wheels = scene.CreateObject("Wheels", trailer);
         var wheelY = Tuning.StoryTrailerWheelDiameter / 2f;
-        foreach (var side in new[] { -1f, 1f })
-            foreach (var z in new[] { -0.75f, 0.75f })
-                axle.AddWheel(Shapes.Wheel(scene, "Wheel", wheels, new Vector3(side * (width / 2f + 0.05f), wheelY, z), Tuning.StoryTrailerWheelDiameter, 0.3f, side));
+        var mounts = new SceneObject[4];
+        var i = 0;
+        foreach (var z in new[] { 0.75f, -0.75f })
+            foreach (var side in new[] { -1f, 1f })
+                mounts[i++] = Shapes.Wheel(scene, "Wheel", wheels, new Vector3(side * (width / 2f + 0.05f), wheelY, z), Tuning.StoryTrailerWheelDiameter, 0.3f, side);
+        var drive = axle.UseWheeledDrive(mounts[0], mounts[1], mounts[2], mounts[3]);
+        drive.WheelRadius = wheelY;
+        drive.MaxSteerAngle = 0f;
+        drive.HighSpeedSteerAngle = 0f;
+        drive.RollingResistance = Tuning.StoryTrailerRollingResistance;
 
         Shapes.Box(scene, "Bed", trailer, new Vector3(0f, deck - 0.1f, 0f), new Vector3(width, 0.2f, Tuning.StoryTrailerLength), Chassis);
         Shapes.Box(scene, "Drawbar", trailer, new Vector3(0f, hitchHeight, half + Tuning.StoryDrawbarLength / 2f), new Vector3(0.18f, 0.14f, Tuning.StoryDrawbarLength), Chassis);
