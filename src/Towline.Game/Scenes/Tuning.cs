@@ -151,4 +151,14 @@ public static class Tuning
     public const float RoadCarCenterOfMassHeight = 0.45f;
     /// <summary>Slippery bodywork slides along walls instead of sticking to them.</summary>
     public const float RoadCarBodyFriction = 0.25f;
+
+    // ---- the story's careful scripted driver ----
+    /// <summary>How far ahead on the centre line it aims, in metres, plus this much per metre per second.</summary>
+    public const float StoryGoodLookAhead = 5f;
+    public const float StoryGoodLookAheadPerSpeed = 0.45f;
+    /// <summary>How far ahead it looks for bends to slow down for.</summary>
+    public const float StoryGoodBrakingDistance = 30f;
+    /// <summary>Its speed on a straight, and in a bend of 90 degrees or more, in metres per second.</summary>
+    public const float StoryGoodTopSpeed = 13f;
+    public const float StoryGoodBendSpeed = 6f;
 }
