@@ -474,7 +474,10 @@ public sealed class ChallengeManager : Behaviour
         RewardLevelComplete();
         if (StoryLevelTable.IsLastLevel(level))
         {
-            // There is no eleventh story: the last one's next button takes the player home.
+            // There is no eleventh story: the last one's next button takes the player home, with
+            // every story open (a level started from the command line may be ahead of the save).
+            if (reached < level)
+                store.SetInt(PrefKeys.CurrentMode3Level, level);
             Clock.TimeScale = 1f;
             AudioListener.Volume = 1f;
             Runtime.LoadScene(SceneNumbers.Menu);
@@ -487,8 +490,11 @@ public sealed class ChallengeManager : Behaviour
         }
         else
         {
-            store.SetInt(PrefKeys.CurrentMode3Level, reached + 1);
-            MainMenuHandler.selectedLevel = reached + 1;
+            // Won at or past the furthest level: the one after the level won opens. From the menu
+            // that is the furthest level plus one; a level started from the command line can be
+            // further on, and winning it must not send the player back to an earlier one.
+            store.SetInt(PrefKeys.CurrentMode3Level, level + 1);
+            MainMenuHandler.selectedLevel = level + 1;
         }
         Runtime.LoadScene(GameModes.Story.SceneNumber);
         AdRequests.ShowSecondaryInterstitial();

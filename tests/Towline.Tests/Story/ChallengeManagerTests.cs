@@ -289,6 +289,7 @@ public class ChallengeManagerTests
     [InlineData(0, 0, 1, 1)]
     [InlineData(3, 57, 4, 57)] // damaged progress counts as the last level, and is left alone
     [InlineData(0, -3, 1, 1)] // and a negative one as the first
+    [InlineData(5, 1, 6, 6)] // a level started ahead of the save opens the one after it
     public void NextPaysAndOpensTheFollowingLevel(int level, int stored, int next, int progressAfter)
     {
         var f = StoryFixture.Towing(level);
@@ -304,11 +305,13 @@ public class ChallengeManagerTests
         Assert.Contains("ShowSecondaryInterstitial", f.Ads.Requests);
     }
 
-    [Fact]
-    public void NextOnTheLastLevelPaysAndGoesHomeWithoutAnEleventhLevel()
+    [Theory]
+    [InlineData(9)]
+    [InlineData(4)] // started from the command line: every story opens
+    public void NextOnTheLastLevelPaysAndGoesHomeWithoutAnEleventhLevel(int stored)
     {
         var f = StoryFixture.Towing(level: 9);
-        f.Store(PrefKeys.CurrentMode3Level, 9);
+        f.Store(PrefKeys.CurrentMode3Level, stored);
         f.Game.Mode3LevelComplete();
         f.Game.Next();
         f.Game.Next(); // a second press in the same frame pays nothing more
