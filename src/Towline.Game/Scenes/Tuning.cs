@@ -111,11 +111,11 @@ public static class Tuning
 
     /// <summary>Pause after each letter of a story, in seconds.</summary>
     public const float StoryTypingDelay = 0.035f;
-    /// <summary>Where the stuck phase's camera rides from the car (world axes), and the point near the car it looks at.</summary>
-    public static readonly Vector3 StoryStuckCameraOffset = new(-7.5f, 4.2f, -2f);
-    public static readonly Vector3 StoryStuckCameraAim = new(0f, 0.8f, -4f);
-    public const float StoryChaseDistance = 13f;
-    public const float StoryChaseHeight = 5.5f;
+    /// <summary>Where the stuck phase's camera rides from the car (world axes: ahead of it and over the road, so no edge hides the view), and the point behind the car it looks at.</summary>
+    public static readonly Vector3 StoryStuckCameraOffset = new(-2.5f, 4.2f, 8f);
+    public static readonly Vector3 StoryStuckCameraAim = new(0.6f, 0.4f, -4.5f);
+    public const float StoryChaseDistance = 19f;
+    public const float StoryChaseHeight = 7.5f;
 
     // ---- story trailers ----
     public const float StoryTrailerLength = 3.6f;
@@ -135,7 +135,7 @@ public static class Tuning
 
     // ---- the story rope ----
     /// <summary>The rope starts pulling past this length; the trailer's joint does most of the towing.</summary>
-    public const float StoryRopeRestLength = 6.5f;
+    public const float StoryRopeRestLength = 5f;
     public const float StoryRopeStiffness = 3000f;
     /// <summary>Once reversing with the brake lets the rope tear, it tears past this length.</summary>
     public const float StoryRopeTearLength = 5.2f;

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using Towline.Game.Match;
+using Towline.Game.Scenes;
+using Towline.Game.Simulation;
+using Towline.Game.State;
+using Towline.Game.Story;
+using Towline.Platform.Core;
+using Towline.Platform.Hosting;
+using Towline.Platform.Physics;
+using Towline.Platform.Storage;
+
+namespace Towline.Bench;
+
+/// <summary>
+/// The headless frame of the farm course (story level 7), the busiest: the car on the wheeled
+/// model towing its horse box on joint and rope, four animals walking their paths, the chase
+/// camera, the controls and the dashboard, with the good driver at the wheel. The warm-up frees
+/// the trailer and gets the tow going. Compared, in the same run, with a bare engine step of the
+/// very same world.
+/// </summary>
+public sealed class StoryFrameBenchmark : IFrameBenchmark
+{
+    private const int Level = 6;
+    private const int WarmupFrames = 900;
+    private const int MeasuredFrames = 1500;
+    private const int BareSteps = 3000;
+
+    public string Name => "story_frame_level7";
+
+    public BenchResult Run()
+    {
+        ProcessState.Reset();
+        var log = new DiagnosticLog();
+        var runtime = new GameRuntime(log) { Preferences = PreferenceStore.InMemory(log) };
+        var clock = new FixedFrameClock();
+        var loop = new FrameLoop(runtime, new DriverInput(new GoodStoryDriver(), runtime), clock);
+        GameScenes.AddTo(runtime);
+        GameScenes.StartLevel(runtime, GameModes.Story, Level, 0);
+
+        for (var i = 0; i < WarmupFrames; i++)
+            loop.RunFrame();
+        var game = ChallengeManager.Live!;
+        if (game.isTrailorStuck || !game.hasPlayerPressedRaceBtn)
+            throw new InvalidOperationException("the tow had not begun after the warm-up");
+
+        var times = new double[MeasuredFrames];
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var total = Stopwatch.StartNew();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            loop.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+        }
+        total.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (game.outcome != MatchOutcome.Undecided)
+            throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");
+        var animals = 0;
+        foreach (var child in game.allLevelCompleteMode3[Level].Children)
+            if (child.GetBehaviour<AnimalHit>() != null)
+                animals++;
+
+        var world = (PhysicsWorld)runtime.Scene.Physics!;
+        var steps = new double[BareSteps];
+        for (var i = 0; i < BareSteps; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            world.StepEngineOnly(Clock.PhysicsStep);
+            steps[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+        }
+
+        Array.Sort(times);
+        Array.Sort(steps);
+        var median = times[MeasuredFrames / 2];
+        var p99 = times[(int)(MeasuredFrames * 0.99)];
+        var bareMedian = steps[BareSteps / 2];
+        return new BenchResult(Name, median, allocated / (double)MeasuredFrames)
+            .With("p99_ns", p99)
+            .With("p99_over_median", p99 / median)
+            .With("bare_engine_step_ns", bareMedian)
+            .With("frame_over_bare_step", median / bareMedian)
+            .With("engine_bodies", world.EngineBodyCount)
+            .With("animals_walking", animals)
+            .With("times_faster_than_real_time", MeasuredFrames * (double)clock.FrameSeconds / total.Elapsed.TotalSeconds);
+    }
+}
