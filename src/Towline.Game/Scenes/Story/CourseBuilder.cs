@@ -41,11 +41,14 @@ public static class CourseBuilder
         var groundBox = ground.AddBehaviour<BoxCollider>();
         groundBox.Size = size;
         groundBox.Friction = 0f;
+        groundBox.IsFixed = true;
     }
 
     private static void Road(Scene scene, SceneObject root, StoryCourse course)
     {
-        var road = scene.CreateObject("Road", root);
+        // Slabs and walls sit right under the course's root: the physics looks up the pose of every
+        // static box each step, and a shallow box costs less to place than a deep one.
+        var road = root;
         var points = course.Points;
         var groundY = LowestY(points) - 0.05f;
         for (var i = 0; i < points.Count - 1; i++)
@@ -68,6 +71,7 @@ public static class CourseBuilder
             slabBox.Size = size;
             // Cars roll on their wheels and trailers on their axles; what touches the road itself slides.
             slabBox.Friction = 0f;
+            slabBox.IsFixed = true;
 
             var line = Shapes.Box(scene, "Line", slab, new Vector3(0f, SlabThickness / 2f + 0.01f, 0f), new Vector3(0.15f, 0.02f, along.Length() * 0.45f), course.Look.Line);
             line.LocalRotation = Quaternion.Identity;
@@ -132,15 +136,13 @@ public static class CourseBuilder
 
     private static void Edges(Scene scene, SceneObject root, StoryCourse course)
     {
-        var edges = scene.CreateObject("Edges", root);
         var offset = course.Width / 2f + WallThickness / 2f;
-        Wall(scene, edges, "LeftEdge", EdgeLine(course.Points, -offset), course);
-        Wall(scene, edges, "RightEdge", EdgeLine(course.Points, offset), course);
+        Wall(scene, root, EdgeLine(course.Points, -offset), course);
+        Wall(scene, root, EdgeLine(course.Points, offset), course);
     }
 
-    private static void Wall(Scene scene, SceneObject parent, string name, List<Vector3> line, StoryCourse course)
+    private static void Wall(Scene scene, SceneObject side, List<Vector3> line, StoryCourse course)
     {
-        var side = scene.CreateObject(name, parent);
         var h = course.EdgeHeight;
         for (var i = 0; i < line.Count - 1; i++)
         {
@@ -156,6 +158,7 @@ public static class CourseBuilder
             wallBox.Size = size;
             // A car or trailer that runs into an edge slides along it rather than sticking.
             wallBox.Friction = Tuning.StoryEdgeFriction;
+            wallBox.IsFixed = true;
             var top = Shapes.Box(scene, "Top", wall, new Vector3(0f, size.Y / 2f + 0.04f, 0f), new Vector3(WallThickness + 0.06f, 0.08f, length), course.Look.EdgeTop);
             top.LocalRotation = Quaternion.Identity;
         }
@@ -175,7 +178,9 @@ public static class CourseBuilder
         var size = new Vector3(course.Width + WallThickness * 2f, course.EdgeHeight + 1.2f, WallThickness);
         var cap = Shapes.Box(scene, name, root, at + new Vector3(0f, size.Y / 2f - SlabThickness, 0f), size, course.Look.Edge);
         cap.Rotation = Orientation.LookRotation(direction, Vector3.UnitY);
-        cap.AddBehaviour<BoxCollider>().Size = size;
+        var capBox = cap.AddBehaviour<BoxCollider>();
+        capBox.Size = size;
+        capBox.IsFixed = true;
     }
 
     /// <summary>

@@ -40,11 +40,10 @@ public static class StoryScene
         var levels = new List<SceneObject>();
         var spawns = new List<SceneObject>();
         var hud = StoryHud.Build(scene, Game, click);
-        var coursesRoot = scene.CreateObject("Courses");
         for (var level = 0; level < StoryCourses.All.Length; level++)
         {
             var course = StoryCourses.All[level];
-            var levelObject = scene.CreateObject($"Level {level + 1} {course.Name}", coursesRoot);
+            var levelObject = scene.CreateObject($"Level {level + 1} {course.Name}");
             var sky = levelObject.AddBehaviour<EnvironmentSky>();
             sky.Sky = course.Look.Sky;
             sky.Cameras.Add(firstView);
