@@ -193,7 +193,7 @@ public sealed class ChallengeManager : Behaviour
         ControlsAtStart();
         AudioListener.Volume = 1f;
 
-        AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Story.MatchAnalyticsPrefix, level));
+        Runtime.Analytics.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Story.MatchAnalyticsPrefix, level));
         AdRequests.HideBanner();
         AdRequests.LoadSecondaryBanner();
     }
@@ -439,7 +439,7 @@ public sealed class ChallengeManager : Behaviour
         AudioListener.Volume = 0f;
         completePannel.SetActive(true);
         winSound.Play();
-        AnalyticsClient.Progression(ProgressionStatus.Complete, ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
+        Runtime.Analytics.Progression(ProgressionStatus.Complete, ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
     }
 
     public void LevelFailed()
@@ -450,7 +450,7 @@ public sealed class ChallengeManager : Behaviour
         StopDriving();
         failPannel.SetActive(true);
         loseSound.Play();
-        AnalyticsClient.Progression(ProgressionStatus.Fail, ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
+        Runtime.Analytics.Progression(ProgressionStatus.Fail, ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
     }
 
     /// <summary>A decided level takes no more driving: the controls go and the car brakes to a stop.</summary>

@@ -14,6 +14,7 @@ public sealed class PathMover : Behaviour
     private readonly List<Vector3> points = new();
     private int nextPoint;
     private bool started;
+    private bool facing;
 
     /// <summary>Metres per second along the path.</summary>
     public float Speed { get; set; } = 1.5f;
@@ -40,6 +41,7 @@ public sealed class PathMover : Behaviour
         points.AddRange(worldPoints);
         nextPoint = 0;
         started = false;
+        facing = false;
     }
 
     /// <summary>Stops the walk where the object stands.</summary>
@@ -55,7 +57,7 @@ public sealed class PathMover : Behaviour
             started = true;
             Owner.Position = points[0];
             nextPoint = points.Count > 1 ? 1 : 0;
-            FaceAlong(points[nextPoint] - points[0], 360f);
+            facing = FaceAlong(points[nextPoint] - points[0], 360f);
         }
         var budget = Speed * Clock.PhysicsStep;
         var position = Owner.Position;
@@ -67,11 +69,14 @@ public sealed class PathMover : Behaviour
             if (distance > budget)
             {
                 position += toNext / distance * budget;
-                FaceAlong(toNext, TurnRate * Clock.PhysicsStep);
+                // Once it faces along a leg it keeps facing that way until the next point.
+                if (!facing)
+                    facing = FaceAlong(toNext, TurnRate * Clock.PhysicsStep);
                 break;
             }
             position = points[nextPoint];
             budget -= distance;
+            facing = false;
             if (nextPoint == points.Count - 1 && !Loop)
             {
                 IsStopped = true;
@@ -82,15 +87,22 @@ public sealed class PathMover : Behaviour
         Owner.Position = position;
     }
 
-    private void FaceAlong(Vector3 direction, float maxDegrees)
+    /// <summary>Turns toward the direction by at most <paramref name="maxDegrees"/>; true once it faces it.</summary>
+    private bool FaceAlong(Vector3 direction, float maxDegrees)
     {
         direction.Y = 0f;
         if (direction.LengthSquared() < 1e-8f)
-            return;
+            return true;
         var wanted = Orientation.LookRotation(Vector3.Normalize(direction), Vector3.UnitY);
         var current = Owner.Rotation;
         var dot = MathF.Min(MathF.Abs(Quaternion.Dot(current, wanted)), 1f);
         var angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
-        Owner.Rotation = angle <= maxDegrees || angle < 1e-3f ? wanted : Quaternion.Slerp(current, wanted, maxDegrees / angle);
+        if (angle <= maxDegrees)
+        {
+            Owner.Rotation = wanted;
+            return true;
+        }
+        Owner.Rotation = Quaternion.Slerp(current, wanted, maxDegrees / angle);
+        return false;
     }
 }

@@ -17,6 +17,7 @@ public sealed class VehicleCamera : Behaviour
     private RigidBody? targetBody;
     private Vector3 heading = Vector3.UnitZ;
     private Vector3 lookPoint;
+    private float rideHeight;
     private bool placed;
 
     /// <summary>The car followed. Setting it puts the camera straight behind it.</summary>
@@ -42,6 +43,9 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>How quickly the camera swings round after the car's heading, per second.</summary>
     public float TurnSharpness { get; set; } = 3.5f;
+
+    /// <summary>How quickly the camera rises and falls after the car, per second: bumps and jumps are eased, not copied.</summary>
+    public float HeightSharpness { get; set; } = 5f;
 
     /// <summary>How quickly the camera's aim follows, per second.</summary>
     public float AimSharpness { get; set; } = 8f;
@@ -91,7 +95,10 @@ public sealed class VehicleCamera : Behaviour
         var aim = pivot + ahead;
         lookPoint = placed ? Vector3.Lerp(lookPoint, aim, 1f - MathF.Exp(-AimSharpness * dt)) : aim;
 
-        var wanted = car.Position - heading * Distance + Vector3.UnitY * Height;
+        var carHeight = car.Position.Y;
+        rideHeight = placed ? rideHeight + (carHeight - rideHeight) * (1f - MathF.Exp(-HeightSharpness * dt)) : carHeight;
+        var wanted = car.Position - heading * Distance;
+        wanted.Y = rideHeight + Height;
         Owner.Position = Clear(pivot, wanted);
         if ((lookPoint - Owner.Position).LengthSquared() > 1e-6f)
             Owner.LookAt(lookPoint);

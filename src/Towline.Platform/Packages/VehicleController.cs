@@ -99,6 +99,9 @@ public sealed class VehicleController : Behaviour
 
     internal void SetForwardSpeed(float speed) => ForwardSpeed = speed;
 
+    /// <summary>An input within its range; a NaN written by mistake reads as none rather than poisoning the body.</summary>
+    private static float Input(float value, float min) => float.IsNaN(value) ? 0f : Math.Clamp(value, min, 1f);
+
     internal void SetGear(DriveGear gear) => Gear = gear;
 
     public RigidBody Body => body ??= Owner.RequireBehaviour<RigidBody>();
@@ -110,8 +113,7 @@ public sealed class VehicleController : Behaviour
             rb.CenterOfMass = Owner.InverseTransformPoint(CenterOfMassMarker.Position);
         if (Wheeled != null)
         {
-            Wheeled.Step(rb, Clock.PhysicsStep, Math.Clamp(GasInput, 0f, 1f), float.IsNaN(BrakeInput) ? 0f : Math.Clamp(BrakeInput, -1f, 1f),
-                float.IsNaN(SteerInput) ? 0f : Math.Clamp(SteerInput, -1f, 1f));
+            Wheeled.Step(rb, Clock.PhysicsStep, Input(GasInput, 0f), Input(BrakeInput, -1f), Input(SteerInput, -1f));
             return;
         }
 

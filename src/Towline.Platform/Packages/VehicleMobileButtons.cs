@@ -53,7 +53,7 @@ public sealed class VehicleMobileButtons : Behaviour
     /// <summary>Steering from every source this frame, -1 full left to 1 full right.</summary>
     public float Steer { get; private set; }
 
-    /// <summary>How fast a held steering key turns the wheels to full lock, in lock per second.</summary>
+    /// <summary>How fast a held steering key or arrow button turns the wheels to full lock, in lock per second.</summary>
     public float KeyboardSteerRate { get; set; } = 3.5f;
 
     /// <summary>How fast steering comes back to the middle once the keys are let go, in lock per second.</summary>
@@ -94,26 +94,28 @@ public sealed class VehicleMobileButtons : Behaviour
     protected override void FrameStep()
     {
         var input = Runtime.Input;
-        float gas, brake, steer;
+        float gas, brake, steer, pressedSide;
         if (ShowsSteeringWheel)
         {
             gas = Held(GasPedal) ? 1f : 0f;
             brake = Held(BrakePedal) ? 1f : 0f;
             steer = Wheel.Steer;
+            pressedSide = 0f;
         }
         else
         {
             gas = Held(GasButton) ? 1f : 0f;
             brake = Held(BrakeButton) ? 1f : 0f;
-            steer = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
+            steer = 0f;
+            pressedSide = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
         }
 
         if (input.IsKeyDown(Key.Up) || input.IsKeyDown(Key.W))
             gas = 1f;
         if (input.IsKeyDown(Key.Down) || input.IsKeyDown(Key.S) || input.IsKeyDown(Key.Space))
             brake = 1f;
-        var keys = (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) ? 1f : 0f) - (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) ? 1f : 0f);
-        keyboardSteer = Approach(keyboardSteer, keys, Clock.FrameTime);
+        pressedSide += (input.IsKeyDown(Key.Right) || input.IsKeyDown(Key.D) ? 1f : 0f) - (input.IsKeyDown(Key.Left) || input.IsKeyDown(Key.A) ? 1f : 0f);
+        keyboardSteer = Approach(keyboardSteer, Math.Clamp(pressedSide, -1f, 1f), Clock.FrameTime);
         steer += keyboardSteer;
 
         var pad = input.Gamepad;
@@ -137,7 +139,7 @@ public sealed class VehicleMobileButtons : Behaviour
         }
     }
 
-    /// <summary>Keyboard steering eases to the held side and back, as a real wheel is turned.</summary>
+    /// <summary>Steering by keys or arrow buttons eases to the held side and back, as a real wheel is turned.</summary>
     private float Approach(float current, float target, float dt)
     {
         var rate = target == 0f || MathF.Sign(target) != MathF.Sign(current) && current != 0f ? KeyboardReturnRate : KeyboardSteerRate;

@@ -28,6 +28,12 @@ public sealed class WheeledDrive
     private float steerAngle;
     private float stuckSeconds;
     private bool reversedOrder;
+    private float wheelRadius = 0.36f;
+    private float suspensionFrequency = 1.7f;
+
+    /// <summary>A wheel of no size or a spring of no stiffness is a wiring mistake: say so when the car is built.</summary>
+    private static float Positive(float value, string name) =>
+        value > 0f && !float.IsInfinity(value) ? value : throw new ArgumentOutOfRangeException(name, value, "must be a positive number");
 
     internal WheeledDrive(VehicleController controller, SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
     {
@@ -41,7 +47,11 @@ public sealed class WheeledDrive
 
     // ---- tuning ----
 
-    public float WheelRadius { get; set; } = 0.36f;
+    public float WheelRadius
+    {
+        get => wheelRadius;
+        set => wheelRadius = Positive(value, nameof(WheelRadius));
+    }
 
     /// <summary>How far a wheel can rise above its rest place before the body takes the bump, in metres.</summary>
     public float BumpTravel { get; set; } = 0.14f;
@@ -50,7 +60,11 @@ public sealed class WheeledDrive
     public float DroopTravel { get; set; } = 0.18f;
 
     /// <summary>Bounce of the car on its springs, in hertz; the spring is worked out from the car's mass.</summary>
-    public float SuspensionFrequency { get; set; } = 1.7f;
+    public float SuspensionFrequency
+    {
+        get => suspensionFrequency;
+        set => suspensionFrequency = Positive(value, nameof(SuspensionFrequency));
+    }
 
     /// <summary>Share of critical damping of the springs (1 never overshoots).</summary>
     public float SuspensionDamping { get; set; } = 0.5f;
@@ -142,27 +156,28 @@ public sealed class WheeledDrive
     {
         var car = controller.Owner;
         var world = PhysicsWorld.ForBehaviour(controller.Scene);
-        if (world == null || body.IsKinematic || dt <= 0f)
+        if (world == null || dt <= 0f || !ImpulseBatch.TryBegin(body, out var batch))
             return;
 
         var rotation = car.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        var speed = Vector3.Dot(body.Velocity, forward);
+        var speed = Vector3.Dot(batch.Velocity, forward);
         controller.SetForwardSpeed(speed);
 
         SteerToward(steer * Lock(MathF.Abs(speed)), dt);
         var (throttle, braking) = Pedals(speed, gas, brake);
 
-        var quarter = body.Mass / WheelCount;
+        var quarter = batch.Mass / WheelCount;
         var omega = 2f * MathF.PI * SuspensionFrequency;
         var spring = quarter * omega * omega;
         var damper = 2f * SuspensionDamping * MathF.Sqrt(spring * quarter);
         var sag = quarter * Gravity / spring;
 
         Cast(world, body, car.Position, rotation, up);
-        AntiRollAndSprings(body, up, spring, damper, sag, dt);
-        Grip(body, up, forward, throttle, braking, dt);
+        AntiRollAndSprings(ref batch, up, spring, damper, sag, dt);
+        Grip(ref batch, up, forward, throttle, braking, dt);
+        batch.End(body);
         Right(body, car, up, dt);
     }
 
@@ -246,7 +261,7 @@ public sealed class WheeledDrive
         GroundedWheels = grounded;
     }
 
-    private void AntiRollAndSprings(RigidBody body, Vector3 up, float spring, float damper, float sag, float dt)
+    private void AntiRollAndSprings(ref ImpulseBatch body, Vector3 up, float spring, float damper, float sag, float dt)
     {
         for (var i = 0; i < WheelCount; i++)
         {
@@ -263,14 +278,14 @@ public sealed class WheeledDrive
             if (force <= 0f)
                 continue;
             wheel.Load = force;
-            body.AddImpulseAtPosition(up * (force * dt), wheel.ContactPoint);
+            body.Apply(up * (force * dt), wheel.ContactPoint);
             PushBack(wheel.GroundBody, up * (-force * dt), wheel.ContactPoint);
         }
     }
 
-    private void Grip(RigidBody body, Vector3 up, Vector3 carForward, float throttle, float braking, float dt)
+    private void Grip(ref ImpulseBatch body, Vector3 up, Vector3 carForward, float throttle, float braking, float dt)
     {
-        var centre = body.WorldCenterOfMass;
+        var centre = body.Centre;
         var steerTurn = Quaternion.CreateFromAxisAngle(up, steerAngle * (MathF.PI / 180f));
         // Each wheel's grip changes what the next one sees; going round the other way every other
         // step keeps that from favouring one side.
@@ -304,9 +319,9 @@ public sealed class WheeledDrive
             var limit = wheel.Load * dt;
             var longitudinal = throttle * EngineForce / WheelCount * dt;
             var stopping = (braking * BrakeForce / WheelCount + RollingResistance * wheel.Load / (Gravity * 1000f)) * dt;
-            if (stopping > 0f)
+            var massAlong = body.EffectiveMass(point, heading);
+            if (stopping > 0f && massAlong > 0f)
             {
-                var massAlong = body.EffectiveMassAt(point, heading);
                 var moving = along + longitudinal / massAlong;
                 var stop = MathF.Min(MathF.Abs(moving) * massAlong, stopping);
                 longitudinal -= MathF.Sign(moving) * stop;
@@ -314,7 +329,7 @@ public sealed class WheeledDrive
             longitudinal = Math.Clamp(longitudinal, -ForwardGrip * limit, ForwardGrip * limit);
 
             // Across the wheel: take out most of the slip, within the tyre's grip.
-            var massAcross = body.EffectiveMassAt(point, side);
+            var massAcross = body.EffectiveMass(point, side);
             var lateral = -across * massAcross * SideStiffness;
             var sideLimit = SideGrip * limit;
             // A tyre spent on driving or braking has less to give sideways.
@@ -325,8 +340,8 @@ public sealed class WheeledDrive
             // Side grip acts part-way up toward the centre of mass, so hard corners lean the car less.
             var lift = Vector3.Dot(centre - point, up) * (1f - RollInfluence);
             var sidePoint = point + up * lift;
-            body.AddImpulseAtPosition(heading * longitudinal, point);
-            body.AddImpulseAtPosition(side * lateral, sidePoint);
+            body.Apply(heading * longitudinal, point);
+            body.Apply(side * lateral, sidePoint);
             PushBack(wheel.GroundBody, -(heading * longitudinal + side * lateral), point);
         }
     }

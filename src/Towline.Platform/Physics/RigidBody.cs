@@ -228,23 +228,6 @@ public sealed class RigidBody : Behaviour
         PendingBrake = deceleration;
     }
 
-    /// <summary>
-    /// How hard the body resists an impulse at <paramref name="worldPoint"/> along the unit
-    /// <paramref name="direction"/>: the mass that point seems to have, spin included. A wheel's grip
-    /// uses it to cancel exactly the slip it sees.
-    /// </summary>
-    internal float EffectiveMassAt(Vector3 worldPoint, Vector3 direction)
-    {
-        if (Body == null || isKinematic)
-            return mass;
-        ref var data = ref Body.Data;
-        var arm = worldPoint - (Vector3)data.Position;
-        var rn = (Jitter2.LinearMath.JVector)Vector3.Cross(arm, direction);
-        var turned = Jitter2.LinearMath.JVector.Transform(rn, data.InverseInertiaWorld);
-        var inverse = Vector3.Dot(direction * direction, (Vector3)data.InverseMassVector) + Vector3.Dot(rn, turned);
-        return inverse > 1e-9f ? 1f / inverse : mass;
-    }
-
     // ---- the world's bookkeeping ----
 
     internal Vector3 PendingBrakeAxis { get; set; }

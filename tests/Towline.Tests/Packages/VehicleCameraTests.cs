@@ -55,6 +55,22 @@ public class VehicleCameraTests
     }
 
     [Fact]
+    public void ItEasesAfterTheCarsRiseInsteadOfCopyingIt()
+    {
+        var (f, camera) = Chase();
+        f.Drive(0f, 0f, 0f, 1f);
+        var start = camera.Owner.Position.Y;
+        // The car is lifted 1 m at a stroke, and floats there.
+        f.Body.UseGravity = false;
+        f.Body.Velocity = Vector3.Zero;
+        f.Car.Position += Vector3.UnitY;
+        f.Host.RunFrame();
+        Assert.InRange(camera.Owner.Position.Y - start, 0f, 0.3f);
+        f.Drive(0f, 0f, 0f, 2f);
+        Assert.Equal(camera.Height, camera.Owner.Position.Y - f.Car.Position.Y, 1);
+    }
+
+    [Fact]
     public void AWallBehindTheCarBringsTheCameraInFrontOfIt()
     {
         var (f, camera) = Chase(scene =>

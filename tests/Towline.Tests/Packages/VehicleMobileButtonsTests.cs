@@ -80,10 +80,11 @@ public class VehicleMobileButtonsTests
         {
             host.MovePointer(Centre(button.CanvasRect));
             host.Hold();
-            host.RunFrames(3);
+            // The pedals act at once; the arrows ease the wheels round like the steering keys.
+            host.RunSeconds(0.5f);
             Assert.Equal((gas, brake, steer), (controls.Gas, controls.Brake, controls.Steer));
             host.Release();
-            host.RunFrames(2);
+            host.RunSeconds(0.25f);
             Assert.Equal((0f, 0f, 0f), (controls.Gas, controls.Brake, controls.Steer));
         }
     }

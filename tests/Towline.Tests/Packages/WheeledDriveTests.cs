@@ -19,6 +19,23 @@ public class WheeledDriveTests
     }
 
     [Fact]
+    public void ACarSwitchedOnInARunningSceneSettlesOnItsWheels()
+    {
+        // As a level does with the chosen car: the road is there first, the car comes alive later.
+        var f = new WheeledCarFixture(scene => scene.FindByName("car")!.SetActive(false));
+        f.Host.RunSeconds(0.5f);
+        f.Car.SetActive(true);
+        var highest = 0f;
+        for (var frame = 0; frame < 100; frame++)
+        {
+            f.Host.RunFrame();
+            highest = MathF.Max(highest, f.Car.Position.Y);
+        }
+        Assert.InRange(highest, 0f, 0.1f);
+        Assert.Equal(4, f.Model.GroundedWheels);
+    }
+
+    [Fact]
     public void GasAcceleratesTheCarStraightAheadUpToItsTopSpeed()
     {
         var f = new WheeledCarFixture();
@@ -181,6 +198,31 @@ public class WheeledDriveTests
         f.Host.RunFrame();
         // Let go, it stops: no more than a creep.
         Assert.True(MathF.Abs(Quaternion.Dot(before, f.Model.WheelObject(2).LocalRotation)) > 0.99995f);
+    }
+
+    [Fact]
+    public void InputsOutOfRangeAreHeldToTheirRangeAndNaNCountsAsNone()
+    {
+        var f = new WheeledCarFixture();
+        f.Drive(float.NaN, float.NaN, float.NaN, 1f);
+        Assert.InRange(f.Car.Position.Length(), 0f, 0.05f);
+        f.Drive(5f, 0f, -7f, 2f);
+        var wild = f.Car.Position;
+        var g = new WheeledCarFixture();
+        g.Drive(float.NaN, float.NaN, float.NaN, 1f);
+        g.Drive(1f, 0f, -1f, 2f);
+        Assert.Equal(g.Car.Position, wild);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(float.NaN)]
+    public void AWheelOrSpringOfNoSizeIsRefusedWhenTheCarIsBuilt(float value)
+    {
+        var f = new WheeledCarFixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Model.WheelRadius = value);
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Model.SuspensionFrequency = value);
     }
 
     [Fact]

@@ -43,7 +43,7 @@ public class ChallengeManagerTests
         Assert.Same(game.player_RB, game.trailor_Joint.ConnectedBody);
         Assert.True(game.isTrailorStuck);
 
-        Assert.Contains(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Start && e.Text == $"Story Mode Level{level + 1}Started");
+        Assert.Contains(f.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Start && e.Text == $"Story Mode Level{level + 1}Started");
         Assert.Contains("HideBanner", f.Ads.Requests);
         Assert.Contains("LoadSecondaryBanner", f.Ads.Requests);
     }
@@ -214,7 +214,7 @@ public class ChallengeManagerTests
         Assert.True(f.LoseSound.IsPlaying);
         Assert.Equal(MatchOutcome.Lost, f.Game.outcome);
         Assert.Single(f.Host.Log.Lines, line => line == "Rope HAS BROKEN");
-        Assert.Contains(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Fail && e.Text == "Story Mode Level1Failed");
+        Assert.Contains(f.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Fail && e.Text == "Story Mode Level1Failed");
     }
 
     [Fact]
@@ -260,7 +260,7 @@ public class ChallengeManagerTests
         Assert.True(f.WinSound.IgnoreListenerVolume);
         Assert.Equal(0f, AudioListener.Volume);
         Assert.Equal(0, f.StoredInt(PrefKeys.CurrentCoins));
-        Assert.Contains(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Complete && e.Text == "Story Mode Level3Completed");
+        Assert.Contains(f.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Complete && e.Text == "Story Mode Level3Completed");
         Assert.Equal(MatchOutcome.Won, f.Game.outcome);
     }
 

@@ -11,7 +11,7 @@ using Towline.Platform.Packages;
 using Towline.Platform.Physics;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
-using Towline.Tests.Match;
+using Towline.Game.State;
 
 namespace Towline.Tests.Story;
 
@@ -47,7 +47,7 @@ internal sealed class StoryFixture
     /// <summary>Loads level <paramref name="level"/> (index) with car <paramref name="car"/>; no frame has run.</summary>
     public static StoryFixture Load(int level = 0, int car = 0)
     {
-        GameStatics.Reset();
+        ProcessState.Reset();
         MainMenuHandler.currentMode = 3;
         MainMenuHandler.selectedLevel = level;
         MainMenuHandler.selectedCar = car;
@@ -106,7 +106,7 @@ internal sealed class StoryFixture
     {
         CarObjects.Clear();
         Stories.Clear();
-        s.Physics = new StillPhysics();
+        s.Physics = new HeldStillPhysics();
 
         var ads = s.CreateObject("ads");
         ads.AddBehaviour<AdsManagerCustom>();

@@ -39,7 +39,7 @@ public class StoryTriggerTests
         Assert.True(f.Game.completePannel.ActiveSelf);
         Assert.False(zone.Owner.RequireBehaviour<BoxCollider>().Enabled);
         Assert.False(zone.Owner.GetChild(0).ActiveSelf);
-        Assert.Single(Platform.Packages.AnalyticsClient.Events, e => e.Status == Platform.Packages.ProgressionStatus.Complete);
+        Assert.Single(f.Host.Runtime.Analytics.Events, e => e.Status == Platform.Packages.ProgressionStatus.Complete);
     }
 
     [Fact]
