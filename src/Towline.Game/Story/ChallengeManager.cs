@@ -38,6 +38,11 @@ public sealed class ChallengeManager : Behaviour
     public const float TautLength = 5f;
     /// <summary>Before the race button, and when reversing, a rope longer than this counts as taut.</summary>
     public const float WaitLength = 4f;
+    /// <summary>
+    /// The brake the controller holds the car with: a parked hold, which keeps the car where it
+    /// stands. A full brake pedal (1) would put a standing car of the wheeled model into reverse.
+    /// </summary>
+    public const float HoldBrake = -1f;
 
     public static ChallengeManager? instance;
 
@@ -346,7 +351,7 @@ public sealed class ChallengeManager : Behaviour
         if (RopeLength > length)
         {
             player_RB.Drag = RollingDrag;
-            vehicleController.BrakeInput = 1f;
+            vehicleController.BrakeInput = HoldBrake;
         }
         else
         {
@@ -458,7 +463,7 @@ public sealed class ChallengeManager : Behaviour
     {
         dragMobile.SetActive(false);
         vehicleController.GasInput = 0f;
-        vehicleController.BrakeInput = 1f;
+        vehicleController.BrakeInput = HoldBrake;
     }
 
     public void RewardLevelComplete() => Progress.AddCoins(WinReward);

@@ -105,7 +105,7 @@ public class ChallengeManagerTests
     [Theory]
     [InlineData(true, 6.5f, ChallengeManager.StrainDrag, 0f)]
     [InlineData(true, 5.5f, 0.3f, 0f)]
-    [InlineData(false, 5.5f, ChallengeManager.RollingDrag, 1f)]
+    [InlineData(false, 5.5f, ChallengeManager.RollingDrag, ChallengeManager.HoldBrake)]
     [InlineData(false, 4.5f, 0.3f, 0f)]
     public void TheRopesLengthPinsOrBrakesTheStrainingCar(bool held, float rope, float drag, float brake)
     {
@@ -144,7 +144,7 @@ public class ChallengeManagerTests
     }
 
     [Theory]
-    [InlineData(4.5f, 1f)]
+    [InlineData(4.5f, ChallengeManager.HoldBrake)]
     [InlineData(3.5f, 0f)]
     public void BeforeTheRaceButtonTheCarBrakesWheneverTheRopeIsTaut(float rope, float brake)
     {
@@ -262,6 +262,10 @@ public class ChallengeManagerTests
         Assert.Equal(0, f.StoredInt(PrefKeys.CurrentCoins));
         Assert.Contains(f.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Complete && e.Text == "Story Mode Level3Completed");
         Assert.Equal(MatchOutcome.Won, f.Game.outcome);
+        // The level is over: the controls go and the car is held where it stands, not put in reverse.
+        Assert.False(f.Game.dragMobile.ActiveSelf);
+        Assert.Equal(ChallengeManager.HoldBrake, f.Controller.BrakeInput);
+        Assert.Equal(0f, f.Controller.GasInput);
     }
 
     [Fact]
