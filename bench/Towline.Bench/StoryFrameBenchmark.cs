@@ -27,6 +27,16 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
 
     public string Name => "story_frame_level7";
 
+    /// <summary>Animals still walking their paths (a knocked one is dynamic, then gone).</summary>
+    private static int Walking(List<RigidBody> animals)
+    {
+        var walking = 0;
+        for (var i = 0; i < animals.Count; i++)
+            if (animals[i].IsKinematic && !animals[i].Owner.IsDestroyed)
+                walking++;
+        return walking;
+    }
+
     public BenchResult Run()
     {
         ProcessState.Reset();
@@ -43,23 +53,31 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         if (game.isTrailorStuck || !game.hasPlayerPressedRaceBtn)
             throw new InvalidOperationException("the tow had not begun after the warm-up");
 
+        var animals = new List<RigidBody>();
+        foreach (var child in game.allLevelCompleteMode3[Level].Children)
+            if (child.GetBehaviour<AnimalHit>() != null)
+                animals.Add(child.RequireBehaviour<RigidBody>());
         var times = new double[MeasuredFrames];
         var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocatingFrames = 0;
+        var knocks = 0;
         var total = Stopwatch.StartNew();
         for (var i = 0; i < MeasuredFrames; i++)
         {
+            var walking = Walking(animals);
+            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             loop.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+            if (GC.GetAllocatedBytesForCurrentThread() != bytesBefore)
+                allocatingFrames++;
+            if (Walking(animals) < walking)
+                knocks++;
         }
         total.Stop();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         if (game.outcome != MatchOutcome.Undecided)
             throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");
-        var animals = 0;
-        foreach (var child in game.allLevelCompleteMode3[Level].Children)
-            if (child.GetBehaviour<AnimalHit>() != null)
-                animals++;
 
         var world = (PhysicsWorld)runtime.Scene.Physics!;
         var steps = new double[BareSteps];
@@ -81,7 +99,8 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
             .With("bare_engine_step_ns", bareMedian)
             .With("frame_over_bare_step", median / bareMedian)
             .With("engine_bodies", world.EngineBodyCount)
-            .With("animals_walking", animals)
+            .With("frames_allocating", allocatingFrames)
+            .With("animals_knocked_in_measured_frames", knocks)
             .With("times_faster_than_real_time", MeasuredFrames * (double)clock.FrameSeconds / total.Elapsed.TotalSeconds);
     }
 }

@@ -59,9 +59,10 @@ public static class StoryTrailers
         scene.CreateObject("Point", trailer).LocalPosition = new Vector3(0f, deck, 0f);
 
         var zone = scene.CreateObject("HitchZone", trailer);
-        zone.LocalPosition = new Vector3(0f, 0.9f, HitchReach + 0.9f);
+        // Clear of the road, so it meets only what comes to the hitch, not every slab it passes.
+        zone.LocalPosition = new Vector3(0f, 1.1f, HitchReach + 0.9f);
         var zoneBox = zone.AddBehaviour<BoxCollider>();
-        zoneBox.Size = new Vector3(width, 1.8f, 1.8f);
+        zoneBox.Size = new Vector3(width, 1.4f, 1.8f);
         zoneBox.IsTrigger = true;
         zone.AddBehaviour<TriggerStay>();
 
