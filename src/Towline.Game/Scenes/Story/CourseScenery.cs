@@ -197,10 +197,13 @@ public static class CourseScenery
             Shapes.Box(scene, "Rib", box, new Vector3(1.22f, 1.3f, z), new Vector3(0.04f, 2.5f, 0.12f), colour.Shade(0.8f));
     }
 
-    public static void Water(Scene scene, SceneObject parent, Vector3 centre, Vector3 size, Rgba colour)
-    {
-        Shapes.Box(scene, "Water", parent, centre, size, colour);
-    }
+    /// <summary>Water lying on the ground; however wide, it stays under the road's surface.</summary>
+    public static void Water(Scene scene, SceneObject parent, Vector3 onGround, Vector3 size, Rgba colour) =>
+        Flat(scene, parent, "Water", onGround, size, colour);
+
+    /// <summary>A thin slab on the ground (water, paving), its top just under the road's lowest surface.</summary>
+    public static void Flat(Scene scene, SceneObject parent, string name, Vector3 onGround, Vector3 size, Rgba colour) =>
+        Shapes.Box(scene, name, parent, onGround + new Vector3(0f, 0.035f - size.Y / 2f, 0f), new Vector3(size.X, MathF.Min(size.Y, 0.02f), size.Z), colour);
 
     public static void Sign(Scene scene, SceneObject parent, Vector3 at, float yaw, Rgba face)
     {

@@ -86,7 +86,7 @@ public static class StoryCourses
             Roadside(course, 31, 12f, 1f, 4f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(5f + i % 3, 7f + (i % 4) * 2f, 6f), rock.Shade(0.85f + (i % 3) * 0.1f)));
             Roadside(course, 32, 20f, 14f, 25f, (at, i) => Cactus(scene, root, OnGround(course, at), 1f + (i % 3) * 0.2f));
             var end = course.Beside(course.Points.Count - 1, 12f);
-            Water(scene, root, OnGround(course, end) + new Vector3(0f, 0.06f, 0f), new Vector3(14f, 0.05f, 10f), Rgba.FromBytes(60, 150, 200));
+            Water(scene, root, OnGround(course, end), new Vector3(14f, 0.05f, 10f), Rgba.FromBytes(60, 150, 200));
             Palm(scene, root, OnGround(course, end + new Vector3(6f, 0f, 6f)), 1f);
         },
     };
@@ -158,9 +158,9 @@ public static class StoryCourses
             Roadside(course, 61, 10f, 1f, 6f, (at, i) =>
             {
                 var ground = OnGround(course, at);
-                Shapes.Box(scene, "Quay", root, ground + new Vector3(0f, 0.04f, 0f), new Vector3(12f, 0.08f, 12f), Rgba.FromBytes(165, 160, 150));
+                Flat(scene, root, "Quay", ground, new Vector3(12f, 0.02f, 12f), Rgba.FromBytes(165, 160, 150));
                 if (i % 2 == 0)
-                    Container(scene, root, ground + new Vector3(0f, 0.08f, 0f), i * 15f, colours[i % colours.Length]);
+                    Container(scene, root, ground, i * 15f, colours[i % colours.Length]);
             }, right: false);
             Roadside(course, 62, 18f, 8f, 20f, (at, i) =>
             {
@@ -243,7 +243,7 @@ public static class StoryCourses
                 Shapes.Solid(scene, "Shade", umbrella, ShapeKind.Cylinder, new Vector3(0f, 2.4f, 0f), new Vector3(2.6f, 0.15f, 2.6f), i % 2 == 0 ? Rgba.FromBytes(230, 70, 60) : Rgba.FromBytes(60, 150, 230));
             });
             var sea = course.Beside(course.Points.Count / 2, 60f);
-            Water(scene, root, OnGround(course, sea) + new Vector3(0f, 0.06f, 0f), new Vector3(60f, 0.05f, 400f), Rgba.FromBytes(40, 140, 200));
+            Water(scene, root, OnGround(course, sea), new Vector3(60f, 0.05f, 400f), Rgba.FromBytes(40, 140, 200));
             var end = course.Beside(course.Points.Count - 1, 10f);
             var tower = Prop(scene, root, "LifeguardTower", OnGround(course, end));
             Shapes.Box(scene, "Legs", tower, new Vector3(0f, 1.5f, 0f), new Vector3(2.4f, 3f, 2.4f), Rgba.FromBytes(200, 170, 120));
