@@ -14,8 +14,10 @@ namespace Towline.Bench;
 /// <summary>
 /// The headless frame of the farm course (story level 7), the busiest: the car on the wheeled
 /// model towing its horse box on joint and rope, four animals walking their paths, the chase
-/// camera, the controls and the dashboard, with the good driver at the wheel. The warm-up frees
-/// the trailer and gets the tow going. Compared, in the same run, with a bare engine step of the
+/// camera, the controls and the dashboard, with the good driver at the wheel. The warm-up first
+/// plays the whole level once, so every path through the code (the first knock of an animal, the
+/// first brush with a wall) has been compiled before anything is timed, then frees the trailer of
+/// a fresh start and gets the tow going. Compared, in the same run, with a bare engine step of the
 /// very same world.
 /// </summary>
 public sealed class StoryFrameBenchmark : IFrameBenchmark
@@ -39,6 +41,10 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
 
     public BenchResult Run()
     {
+        var played = LevelRun.Play(GameModes.Story, Level + 1, 0, new GoodStoryDriver(), PreferenceStore.InMemory(new DiagnosticLog()), 120f);
+        if (played.Outcome != MatchOutcome.Won)
+            throw new InvalidOperationException($"the warm-up play of the level ended {played.ResultText}");
+
         ProcessState.Reset();
         var log = new DiagnosticLog();
         var runtime = new GameRuntime(log) { Preferences = PreferenceStore.InMemory(log) };
