@@ -18,13 +18,14 @@ namespace Towline.Bench;
 /// plays the whole level once, so every path through the code (the first knock of an animal, the
 /// first brush with a wall) has been compiled before anything is timed, then frees the trailer of
 /// a fresh start and gets the tow going. Compared, in the same run, with a bare engine step of the
-/// very same world.
+/// very same world, timed back to back and between frames as the game runs it.
 /// </summary>
 public sealed class StoryFrameBenchmark : IFrameBenchmark
 {
     private const int Level = 6;
     private const int WarmupFrames = 900;
-    private const int MeasuredFrames = 1500;
+    private const int MeasuredFrames = 1200;
+    private const int BetweenFrames = 400;
     private const int BareSteps = 3000;
 
     public string Name => "story_frame_level7";
@@ -86,6 +87,16 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
             throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");
 
         var world = (PhysicsWorld)runtime.Scene.Physics!;
+        // The engine's step as the game meets it, with the rest of a frame between steps: back to
+        // back, its pair table stays warm in the cache and it runs faster than it ever does in play.
+        var between = new double[BetweenFrames];
+        for (var i = 0; i < between.Length; i++)
+        {
+            loop.RunFrame();
+            var start = Stopwatch.GetTimestamp();
+            world.StepEngineOnly(Clock.PhysicsStep);
+            between[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+        }
         var steps = new double[BareSteps];
         for (var i = 0; i < BareSteps; i++)
         {
@@ -96,6 +107,8 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
 
         Array.Sort(times);
         Array.Sort(steps);
+        Array.Sort(between);
+        var betweenMedian = between[between.Length / 2];
         var median = times[MeasuredFrames / 2];
         var p99 = times[(int)(MeasuredFrames * 0.99)];
         var bareMedian = steps[BareSteps / 2];
@@ -104,6 +117,8 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
             .With("p99_over_median", p99 / median)
             .With("bare_engine_step_ns", bareMedian)
             .With("frame_over_bare_step", median / bareMedian)
+            .With("bare_engine_step_between_frames_ns", betweenMedian)
+            .With("frame_over_bare_step_between_frames", median / betweenMedian)
             .With("engine_bodies", world.EngineBodyCount)
             .With("frames_allocating", allocatingFrames)
             .With("animals_knocked_in_measured_frames", knocks)

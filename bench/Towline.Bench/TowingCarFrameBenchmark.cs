@@ -13,7 +13,8 @@ namespace Towline.Bench;
 /// The headless frame of a road car on the wheeled model towing a wheeled trailer on a joint and a
 /// rope, with six animals walking their paths and a chase camera, driving laps in a walled yard.
 /// Compared, in the same run, with a bare engine step of the very same world: what the driving
-/// model, its eight wheel casts, the camera's sweep and the rest of the frame add.
+/// model, its eight wheel casts, the camera's sweep and the rest of the frame add. The bare step is
+/// timed twice: back to back, and between frames, as the game runs it.
 /// </summary>
 public sealed class TowingCarFrameBenchmark : IFrameBenchmark
 {
@@ -111,6 +112,16 @@ public sealed class TowingCarFrameBenchmark : IFrameBenchmark
             throw new InvalidOperationException($"the car left its laps for {where}; the benchmark needs it driving");
 
         var world = (PhysicsWorld)host.Scene.Physics!;
+        // The engine's step as the game meets it, with the rest of a frame between steps: back to
+        // back, its pair table stays warm in the cache and it runs faster than it ever does in play.
+        var between = new double[BareSteps / 3];
+        for (var i = 0; i < between.Length; i++)
+        {
+            host.RunFrame();
+            var start = Stopwatch.GetTimestamp();
+            world.StepEngineOnly(Clock.PhysicsStep);
+            between[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+        }
         var steps = new double[BareSteps];
         for (var i = 0; i < BareSteps; i++)
         {
@@ -121,6 +132,8 @@ public sealed class TowingCarFrameBenchmark : IFrameBenchmark
 
         Array.Sort(times);
         Array.Sort(steps);
+        Array.Sort(between);
+        var betweenMedian = between[between.Length / 2];
         var median = times[MeasuredFrames / 2];
         var p99 = times[(int)(MeasuredFrames * 0.99)];
         var bareMedian = steps[BareSteps / 2];
@@ -129,6 +142,8 @@ public sealed class TowingCarFrameBenchmark : IFrameBenchmark
             .With("p99_over_median", p99 / median)
             .With("bare_engine_step_ns", bareMedian)
             .With("frame_over_bare_step", median / bareMedian)
+            .With("bare_engine_step_between_frames_ns", betweenMedian)
+            .With("frame_over_bare_step_between_frames", median / betweenMedian)
             .With("engine_bodies", world.EngineBodyCount)
             .With("car_up_y", upright);
     }

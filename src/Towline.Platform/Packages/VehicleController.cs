@@ -110,7 +110,9 @@ public sealed class VehicleController : Behaviour
     {
         var rb = Body;
         if (CenterOfMassMarker != null)
-            rb.CenterOfMass = Owner.InverseTransformPoint(CenterOfMassMarker.Position);
+            // A marker on the car itself is read as it stands: worked back from its world place, it
+            // differs in the last bits as the car turns, and each new centre rebuilds the body.
+            rb.CenterOfMass = CenterOfMassMarker.Parent == Owner ? CenterOfMassMarker.LocalPosition : Owner.InverseTransformPoint(CenterOfMassMarker.Position);
         if (Wheeled != null)
         {
             Wheeled.Step(rb, Clock.PhysicsStep, Input(GasInput, 0f), Input(BrakeInput, -1f), Input(SteerInput, -1f));

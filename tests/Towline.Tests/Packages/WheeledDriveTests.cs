@@ -226,6 +226,25 @@ public class WheeledDriveTests
     }
 
     [Fact]
+    public void AMarkerOnTheCarGivesACentreOfMassThatStaysPutAsTheCarTurns()
+    {
+        // Worked back from the marker's world place it would wobble in the last bits, and every
+        // new value rebuilds the body's shapes: it must be the marker's own place, exactly.
+        var f = new WheeledCarFixture(scene =>
+        {
+            var marker = scene.CreateObject("COM", scene.FindByName("car"));
+            marker.LocalPosition = new Vector3(0.013f, 0.41f, 0.107f);
+            scene.FindByName("car")!.RequireBehaviour<VehicleController>().CenterOfMassMarker = marker;
+        });
+        f.Drive(1f, 0f, 0.8f, 3f);
+        for (var frame = 0; frame < 50; frame++)
+        {
+            f.Host.RunFrame();
+            Assert.Equal(new Vector3(0.013f, 0.41f, 0.107f), f.Body.CenterOfMass);
+        }
+    }
+
+    [Fact]
     public void TheSameDriveTwiceEndsInTheSamePlace()
     {
         static (Vector3, Quaternion) Run()
