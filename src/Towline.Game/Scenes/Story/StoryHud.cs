@@ -117,9 +117,10 @@ public static class StoryHud
     private static void RaceButton(Scene scene, SceneObject canvas, Func<ChallengeManager> game, Parts parts)
     {
         var race = UiFactory.Group(scene, "RaceButton", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
-        UiFactory.Label(scene, "Ready", race, new UiRect(0f, 420f, Canvas.Width, 50f), "THE TRAILER IS FREE!", 40f, UiFactory.Gold);
-        var go = UiFactory.Button(scene, "Go", race, UiRect.Centered(Canvas.Width / 2f, 530f, 260f, 96f), "GO!", UiFactory.Good, () => { }, 52f);
-        UiFactory.Label(scene, "Keys", race, new UiRect(0f, 590f, Canvas.Width, 34f), "ENTER TO START", 22f, new Rgba(1f, 1f, 1f, 0.8f));
+        // Above the stuck slider, which stays up through the hand-over.
+        UiFactory.Label(scene, "Ready", race, new UiRect(0f, 360f, Canvas.Width, 50f), "THE TRAILER IS FREE!", 40f, UiFactory.Gold);
+        var go = UiFactory.Button(scene, "Go", race, UiRect.Centered(Canvas.Width / 2f, 465f, 260f, 96f), "GO!", UiFactory.Good, () => { }, 52f);
+        UiFactory.Label(scene, "Keys", race, new UiRect(0f, 522f, Canvas.Width, 34f), "OR PRESS ENTER", 22f, new Rgba(1f, 1f, 1f, 0.85f));
         parts.RaceHold = go.Owner.AddBehaviour<HoldButton>();
         parts.RaceHold.button = go;
         parts.RaceHold.key = Key.Enter;
