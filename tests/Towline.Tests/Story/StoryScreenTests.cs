@@ -54,6 +54,21 @@ public class StoryScreenTests
     }
 
     [Fact]
+    public void TheHoldButtonIsHeldWithThePointerToo()
+    {
+        var hold = host.Scene.FindByName("HoldButton")!.GetBehaviour<Button>()!;
+        var r = hold.CanvasRect;
+        host.MovePointer(new System.Numerics.Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        host.Hold();
+        host.RunSeconds(1f);
+        Assert.True(game.isStuckBtnDown);
+        Assert.InRange(game.stuckValue, 0.15f, 0.21f);
+        host.Release();
+        host.RunFrame();
+        Assert.False(game.isStuckBtnDown);
+    }
+
+    [Fact]
     public void TheRaceButtonShowsOnceTheTrailerIsFreeAndEnterStartsTheTow()
     {
         var race = host.Scene.FindByName("RaceButton")!;
