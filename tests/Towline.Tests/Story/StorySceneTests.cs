@@ -65,7 +65,11 @@ public class StorySceneTests
         var course = StoryCourses.All[level];
         Assert.Equal(level, game.currentLevel);
         for (var i = 0; i < 10; i++)
+        {
             Assert.Equal(i == level, game.allLevelCompleteMode3[i].ActiveSelf);
+            // Only the course played is built.
+            Assert.Equal(i == level, game.allLevelCompleteMode3[i].RequireBehaviour<CourseContent>().IsBuilt);
+        }
         var levelObject = game.allLevelCompleteMode3[level];
         Assert.Equal(course.Story[0][..1], levelObject.RequireBehaviour<Game.Effects.TypingText>().chatText.Text);
         Assert.StartsWith("Trailer " + course.Load, game.trailer.Name);

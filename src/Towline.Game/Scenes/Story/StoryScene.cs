@@ -52,9 +52,7 @@ public static class StoryScene
             story.Description_Phrases = course.Story;
             story.delayInTextTyping = Tuning.StoryTypingDelay;
             story.chatText = hud.ChatText;
-            CourseBuilder.Build(scene, levelObject, course);
-            course.Scenery?.Invoke(scene, levelObject, course);
-            StoryAnimals.Build(scene, levelObject, course);
+            levelObject.AddBehaviour<CourseContent>().course = course;
             levelObject.SetActive(false);
             levels.Add(levelObject);
             spawns.Add(SpawnPoint(scene, course, level));
