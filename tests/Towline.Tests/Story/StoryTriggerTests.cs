@@ -92,4 +92,19 @@ public class StoryTriggerTests
         Assert.True(f.Game.IsTrailerAttached);
         Assert.True(f.Game.isTriggerStay);
     }
+
+    [Fact]
+    public void TheTrailersSpeedGoesToTheLogOnlyWhenItIsVerbose()
+    {
+        var f = StoryFixture.Started();
+        f.Trailer.AddBehaviour<CarTrailer>();
+        f.Trailer.RequireBehaviour<RigidBody>().Velocity = new Vector3(0f, 0f, 2.5f);
+        f.Host.RunFrames(10);
+        Assert.DoesNotContain(f.Host.Log.Lines, line => line.StartsWith("trailer velocity"));
+
+        f.Host.Log.Verbose = true;
+        f.Host.RunFrames(3);
+        Assert.Contains("trailer velocity z 2.50", f.Host.Log.Lines);
+        f.Host.Log.Verbose = false;
+    }
 }
