@@ -129,7 +129,7 @@ public static class Tuning
     /// <summary>How hard a trailer's wheels resist rolling, in newtons.</summary>
     public const float StoryTrailerRollingResistance = 120f;
     /// <summary>Gap between the road and the bottom of a trailer's bodywork.</summary>
-    public const float StoryTrailerClearance = 0.25f;
+    public const float StoryTrailerClearance = 0.15f;
     /// <summary>How far the hitch may move from where the trailer's joint holds it, in metres.</summary>
     public const float StoryHitchSlack = 0.2f;
 

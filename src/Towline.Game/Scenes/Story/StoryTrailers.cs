@@ -73,9 +73,11 @@ public static class StoryTrailers
         var wheelY = Tuning.StoryTrailerWheelDiameter / 2f;
         var mounts = new SceneObject[4];
         var i = 0;
+        // The wheels sit under the bodywork, so where the trailer meets an edge its body meets it
+        // first and is pushed back, rather than a wheel finding the edge's top to climb onto.
         foreach (var z in new[] { 0.75f, -0.75f })
             foreach (var side in new[] { -1f, 1f })
-                mounts[i++] = Shapes.Wheel(scene, "Wheel", wheels, new Vector3(side * (width / 2f + 0.05f), wheelY, z), Tuning.StoryTrailerWheelDiameter, 0.3f, side);
+                mounts[i++] = Shapes.Wheel(scene, "Wheel", wheels, new Vector3(side * (width / 2f - 0.2f), wheelY, z), Tuning.StoryTrailerWheelDiameter, 0.3f, side);
         var drive = axle.UseWheeledDrive(mounts[0], mounts[1], mounts[2], mounts[3]);
         drive.WheelRadius = wheelY;
         drive.MaxSteerAngle = 0f;
