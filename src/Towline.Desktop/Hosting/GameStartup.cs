@@ -19,7 +19,7 @@ public static class GameStartup
         var folder = DataFolder.Resolve(options.DataDir);
         if (DataFolder.Ensure(folder, log))
             log.AttachFile(Path.Combine(folder, LogFileName));
-        log.Write($"towline starting; data folder {folder}");
+        log.Write($"towline {GameVersion.Text} starting; data folder {folder}");
         return folder;
     }
 

@@ -19,7 +19,7 @@ namespace Towline.Desktop.Hosting;
 /// </summary>
 public sealed class GameWindow
 {
-    public const string Title = "Towline";
+    public static readonly string Title = $"Towline {GameVersion.Text}";
     public const float ScreenshotFrameTime = 1f / 60f;
     public const int TargetFramesPerSecond = 60;
 
