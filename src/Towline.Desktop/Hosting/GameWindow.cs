@@ -79,6 +79,10 @@ public sealed class GameWindow
                 return Fail(log, problem);
         }
 
+        var missingLibrary = NativeLibraryCheck.ProblemLoadingRaylib(log);
+        if (missingLibrary != null)
+            return Fail(log, missingLibrary);
+
         GameStartup.WarmUpMusic();
         RaylibLogBridge.Attach(log);
         // Open before the first scene loads: a source that plays as its scene wakes must find the device there.
