@@ -17,6 +17,12 @@ public static class NativeLibraryCheck
 
     public static string? ProblemLoading(string name, Assembly owner, DiagnosticLog log)
     {
+        var problem = OperatingSystem.IsLinux() ? ProblemWithLinuxFile(name) : null;
+        if (problem != null)
+        {
+            log.Write($"the native library {name} will not be loaded: {problem}");
+            return Missing(name, log);
+        }
         try
         {
             // Resolved the way the bindings' own imports are, so it finds the very file they will use; it stays loaded.
@@ -26,10 +32,29 @@ public static class NativeLibraryCheck
         catch (Exception e) when (e is DllNotFoundException or BadImageFormatException)
         {
             log.Write($"the native library {name} did not load: {e.Message}");
-            return $"the graphics library {FileName(name)} is missing or damaged; reinstall the game (the loader's reasons are in {log.FilePath ?? "the log"})";
+            return Missing(name, log);
         }
     }
 
+    /// <summary>What is wrong with the file the loader would take first, from the folders the host names for native libraries.</summary>
+    private static string? ProblemWithLinuxFile(string name)
+    {
+        if (Path.IsPathRooted(name))
+            return File.Exists(name) ? ElfFileCheck.ProblemWith(name) : null;
+        var folders = AppContext.GetData("NATIVE_DLL_SEARCH_DIRECTORIES") as string ?? AppContext.BaseDirectory;
+        foreach (var folder in folders.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(folder, FileName(name));
+            if (File.Exists(path))
+                return ElfFileCheck.ProblemWith(path) is { } problem ? $"{path}: {problem}" : null;
+        }
+        return null;
+    }
+
+    private static string Missing(string name, DiagnosticLog log) =>
+        $"the graphics library {FileName(name)} is missing or damaged; reinstall the game (the loader's reasons are in {log.FilePath ?? "the log"})";
+
     private static string FileName(string name) =>
-        OperatingSystem.IsWindows() ? $"{name}.dll" : OperatingSystem.IsMacOS() ? $"lib{name}.dylib" : $"lib{name}.so";
+        Path.IsPathRooted(name) ? Path.GetFileName(name)
+        : OperatingSystem.IsWindows() ? $"{name}.dll" : OperatingSystem.IsMacOS() ? $"lib{name}.dylib" : $"lib{name}.so";
 }

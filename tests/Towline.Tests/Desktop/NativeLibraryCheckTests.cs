@@ -3,8 +3,14 @@ using Towline.Platform.Core;
 
 namespace Towline.Tests.Desktop;
 
-public sealed class NativeLibraryCheckTests
+public sealed class NativeLibraryCheckTests : IDisposable
 {
+    private static readonly string Raylib = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+
+    private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("towline-native-");
+
+    public void Dispose() => folder.Delete(recursive: true);
+
     [Fact]
     public void RaylibLoadsFromTheBuild()
     {
@@ -14,30 +20,46 @@ public sealed class NativeLibraryCheckTests
         Assert.Empty(log.Lines);
     }
 
-    [Fact]
-    public void AMissingOrDamagedLibraryGivesOneLineAndLogsTheLoadersReasons()
+    [Theory]
+    [InlineData("no such file", "did not load: ")]
+    [InlineData("ten bytes", "will not be loaded: ")]
+    [InlineData("cut short", "will not be loaded: ")]
+    public void AMissingOrDamagedLibraryGivesOneLineAndLogsWhy(string damage, string logged)
     {
-        var folder = Directory.CreateTempSubdirectory("towline-native-");
-        try
-        {
-            // Half a file, as an interrupted unpacking leaves it: the loader refuses it.
-            var damaged = Path.Combine(folder.FullName, "libdamaged.so");
-            File.WriteAllBytes(damaged, [0x7f, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0, 0]);
-            foreach (var name in new[] { "towline-no-such-library", damaged })
-            {
-                var log = new DiagnosticLog();
+        var log = new DiagnosticLog();
+        var name = damage == "no such file" ? "towline-no-such-library" : Damaged(damage);
 
-                var problem = NativeLibraryCheck.ProblemLoading(name, typeof(NativeLibraryCheckTests).Assembly, log);
+        var problem = NativeLibraryCheck.ProblemLoading(name, typeof(NativeLibraryCheckTests).Assembly, log);
 
-                Assert.NotNull(problem);
-                Assert.DoesNotContain('\n', problem);
-                Assert.Contains("is missing or damaged; reinstall the game", problem);
-                Assert.Contains(log.Lines, line => line.StartsWith($"the native library {name} did not load: ", StringComparison.Ordinal));
-            }
-        }
-        finally
+        Assert.NotNull(problem);
+        Assert.DoesNotContain('\n', problem);
+        Assert.Contains("is missing or damaged; reinstall the game", problem);
+        Assert.Contains(log.Lines, line => line.StartsWith($"the native library {name} {logged}", StringComparison.Ordinal));
+    }
+
+    [LinuxFact]
+    public void OnlyAWholeElfLibraryPasses()
+    {
+        Assert.Null(ElfFileCheck.ProblemWith(Raylib));
+        Assert.Equal("it is not an ELF library", ElfFileCheck.ProblemWith(Damaged("ten bytes")));
+        Assert.StartsWith("it was cut short: 4096 bytes of the ", ElfFileCheck.ProblemWith(Damaged("cut short")));
+        Assert.StartsWith($"it was cut short: {new FileInfo(Raylib).Length - 1} bytes", ElfFileCheck.ProblemWith(Damaged("one byte short")));
+        Assert.Equal("it is not an ELF library", ElfFileCheck.ProblemWith(Damaged("text")));
+    }
+
+    /// <summary>A copy of raylib spoilt the way a broken download or unpacking spoils it. The system loader would crash on some of these.</summary>
+    private string Damaged(string damage)
+    {
+        var path = Path.Combine(folder.FullName, $"lib{damage.Replace(' ', '-')}.so");
+        var whole = File.ReadAllBytes(Raylib);
+        File.WriteAllBytes(path, damage switch
         {
-            folder.Delete(recursive: true);
-        }
+            "ten bytes" => whole[..10],
+            "cut short" => whole[..4096],
+            "one byte short" => whole[..^1],
+            "text" => "not a library"u8.ToArray(),
+            _ => throw new ArgumentException(damage),
+        });
+        return path;
     }
 }
