@@ -87,6 +87,9 @@ for file in .local/bin/towline .local/share/applications/towline.desktop .local/
     [ -e "$home/$file" ] || fail "install.sh did not make ~/$file"
 done
 grep -qF "Exec=\"$home/.local/bin/towline\"" "$home/.local/share/applications/towline.desktop" || fail "the menu entry does not start the installed game"
+if command -v desktop-file-validate > /dev/null; then
+    desktop-file-validate "$home/.local/share/applications/towline.desktop" || fail "the menu entry is not a valid desktop entry"
+fi
 printed=$(cd / && HOME="$home" without_dotnet "$home/.local/bin/towline" --version) || fail "the installed towline --version failed"
 [ "$printed" = "towline $version" ] || fail "the installed towline printed '$printed'"
 HOME="$home" sh "$game/install.sh" > /dev/null  # installing again replaces the first install
