@@ -59,6 +59,15 @@ without_dotnet "${xvfb[@]}" "$work/bin/towline" --data-dir "$work/data" --screen
 [ "$(od -An -tu1 -j16 -N8 "$work/menu.png" | tr -s ' ')" = " 0 0 5 0 0 0 2 208" ] || fail "menu.png is not 1280x720"
 head -1 "$work/data/towline.log" | grep -q "^towline $version starting" || fail "the log does not start with the version"
 
+# The trimmed build must still hold all the game uses: a whole level of each mode, and a race drawn.
+echo "check.sh: a simulated race and tug match, and a race on screen"
+for mode in racing tug; do
+    result=$(without_dotnet "$game/towline" simulate --mode "$mode" --level 1 --driver good) || fail "simulate $mode exited with $?"
+    case "$result" in *'"result":"won"'*) ;; *) fail "the good driver did not win $mode level 1: $result" ;; esac
+done
+without_dotnet "${xvfb[@]}" "$game/towline" --data-dir "$work/data" --mode racing --level 1 --screenshot "$work/race.png" --frames 90 > /dev/null \
+    || fail "the race screenshot exited with $?"
+
 echo "check.sh: a missing and a damaged raylib"
 for damage in missing damaged; do
     broken="$work/broken-$damage"
