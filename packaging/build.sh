@@ -63,7 +63,9 @@ for rid in "${rids[@]}"; do
 
     rm -f "$dist/$name".*
     if [ "$rid" = linux-x64 ]; then
-        cp "$packaging/towline" "$packaging/install.sh" "$packaging/uninstall.sh" "$packaging/towline.desktop" "$stage/"
+        cp "$packaging/towline" "$packaging/install.sh" "$packaging/uninstall.sh" "$stage/"
+        # The window's class is its title, and the title carries the version: docks match the two to show the icon.
+        sed "s/@VERSION@/$version/" "$packaging/towline.desktop" > "$stage/towline.desktop"
         chmod +x "$stage/towline" "$stage/install.sh" "$stage/uninstall.sh"
         cp -R "$icons" "$stage/icons"
         tar -C "$dist/stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$dist/$name.tar.gz" "$name"

@@ -96,6 +96,7 @@ for file in .local/bin/towline .local/share/applications/towline.desktop .local/
     [ -e "$home/$file" ] || fail "install.sh did not make ~/$file"
 done
 grep -qF "Exec=\"$home/.local/bin/towline\"" "$home/.local/share/applications/towline.desktop" || fail "the menu entry does not start the installed game"
+grep -qx "StartupWMClass=Towline $version" "$home/.local/share/applications/towline.desktop" || fail "the menu entry does not name the window's class"
 if command -v desktop-file-validate > /dev/null; then
     desktop-file-validate "$home/.local/share/applications/towline.desktop" || fail "the menu entry is not a valid desktop entry"
 fi
