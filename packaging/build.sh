@@ -48,14 +48,19 @@ for rid in "${rids[@]}"; do
     rm -rf "$stage"
     mkdir -p "$stage"
     lib="$stage"
-    [ "$rid" = linux-x64 ] && lib="$stage/lib"
+    icon=()
+    if [ "$rid" = linux-x64 ]; then
+        lib="$stage/lib"
+    else
+        icon=(-p:TowlineIcon="$icons/towline.ico")
+    fi
 
     echo "build.sh: publishing $name"
     # InvariantGlobalization: the game formats nothing by the player's locale, and without it
     # the runtime would need the system's ICU library, which not every desktop has.
     dotnet publish "$project" -c Release -r "$rid" --self-contained \
         -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:InvariantGlobalization=true \
-        -p:DebugType=none -o "$lib" -nologo -v quiet
+        -p:DebugType=none "${icon[@]}" -o "$lib" -nologo -v quiet
 
     copy_licences "$lib" "$stage/licences"
     sed "s/@VERSION@/$version/" "$packaging/README.txt" > "$stage/README.txt"
@@ -67,7 +72,8 @@ for rid in "${rids[@]}"; do
         # The window's class is its title, and the title carries the version: docks match the two to show the icon.
         sed "s/@VERSION@/$version/" "$packaging/towline.desktop" > "$stage/towline.desktop"
         chmod +x "$stage/towline" "$stage/install.sh" "$stage/uninstall.sh"
-        cp -R "$icons" "$stage/icons"
+        mkdir "$stage/icons"
+        cp "$icons"/towline-*.png "$stage/icons/"
         tar -C "$dist/stage" --sort=name --owner=0 --group=0 --numeric-owner -czf "$dist/$name.tar.gz" "$name"
         archive="$dist/$name.tar.gz"
     else

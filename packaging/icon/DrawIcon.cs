@@ -1,17 +1,23 @@
 // Draws the game's icon (a red car towing a yellow one on a rope, on a night-blue tile) as PNGs
-// of the sizes desktops look for. Run: dotnet run packaging/icon/DrawIcon.cs -- OUTPUT_FOLDER
+// of the sizes desktops look for, and as towline.ico for the Windows program.
+// Run: dotnet run packaging/icon/DrawIcon.cs -- OUTPUT_FOLDER
 // Every shape is described in a unit square and each pixel is sampled 4x4 times, so one drawing
 // gives every size with smooth edges and no image files kept in the repository.
 using System.IO.Compression;
 
 var output = args.Length > 0 ? args[0] : "icons";
 Directory.CreateDirectory(output);
+var pngs = new List<(int Size, byte[] Png)>();
 foreach (var size in new[] { 16, 24, 32, 48, 64, 128, 256 })
 {
     var path = Path.Combine(output, $"towline-{size}.png");
-    File.WriteAllBytes(path, Png.Encode(size, size, Icon.Render(size)));
+    var png = Png.Encode(size, size, Icon.Render(size));
+    File.WriteAllBytes(path, png);
+    pngs.Add((size, png));
     Console.WriteLine(path);
 }
+File.WriteAllBytes(Path.Combine(output, "towline.ico"), Ico.Encode(pngs));
+Console.WriteLine(Path.Combine(output, "towline.ico"));
 
 static class Icon
 {
@@ -220,5 +226,34 @@ static class Png
         target[offset + 1] = (byte)(value >> 16);
         target[offset + 2] = (byte)(value >> 8);
         target[offset + 3] = (byte)value;
+    }
+}
+
+/// <summary>A Windows icon file whose images are stored as PNGs, as Windows has read them since Vista.</summary>
+static class Ico
+{
+    public static byte[] Encode(IReadOnlyList<(int Size, byte[] Png)> images)
+    {
+        var file = new MemoryStream();
+        var writer = new BinaryWriter(file);
+        writer.Write((ushort)0);
+        writer.Write((ushort)1);
+        writer.Write((ushort)images.Count);
+        var offset = 6 + 16 * images.Count;
+        foreach (var (size, png) in images)
+        {
+            writer.Write((byte)(size >= 256 ? 0 : size));
+            writer.Write((byte)(size >= 256 ? 0 : size));
+            writer.Write((byte)0);
+            writer.Write((byte)0);
+            writer.Write((ushort)1);
+            writer.Write((ushort)32);
+            writer.Write((uint)png.Length);
+            writer.Write((uint)offset);
+            offset += png.Length;
+        }
+        foreach (var (_, png) in images)
+            writer.Write(png);
+        return file.ToArray();
     }
 }
