@@ -1,6 +1,7 @@
 using Towline.Game.Ads;
 using Towline.Game.Frontend;
 using Towline.Game.Scenes.Ui;
+using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Ui;
@@ -13,8 +14,8 @@ namespace Towline.Game.Scenes.Menu;
 /// </summary>
 public static class MenuScene
 {
-    public const int Number = 0;
-    public const string Name = "Menu";
+    public const int Number = SceneNumbers.Menu;
+    public const string Name = SceneNames.Menu;
 
     public static SceneDefinition Definition() => new(Number, Name, Build);
 
