@@ -12,6 +12,14 @@ project="$root/src/Towline.Desktop/Towline.Desktop.csproj"
 dist="$root/dist"
 rids=("$@")
 [ ${#rids[@]} -gt 0 ] || rids=(linux-x64 win-x64)
+for rid in "${rids[@]}"; do
+    case "$rid" in
+        linux-x64) ;;
+        win-x64) command -v zip > /dev/null || { echo "build.sh: the Windows archive needs zip (apt-get install zip)" >&2; exit 1; } ;;
+        *) echo "build.sh: no archive is made for '$rid' (linux-x64 or win-x64)" >&2; exit 2 ;;
+    esac
+done
+
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
@@ -19,14 +27,14 @@ version=$(dotnet msbuild "$project" -getProperty:Version)
 packages=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
 jitter_version=$(sed -n 's/.*Include="Jitter2" Version="\([^"]*\)".*/\1/p' "$root/src/Towline.Platform/Towline.Platform.csproj")
 
-# The window icon sizes come from the drawing script, not from files kept in the repository.
+# The icons come from the drawing script, not from image files kept in the repository.
 icons="$dist/icons"
 rm -rf "$icons"
 dotnet run "$packaging/icon/DrawIcon.cs" -- "$icons" > /dev/null
 
 # The licences of what ships inside, taken from the packages themselves where they carry them.
 copy_licences() {
-    local lib=$1 into=$2 runtime_version
+    local rid=$1 lib=$2 into=$3 runtime_version
     runtime_version=$(sed -n 's/.*"version": *"\([^"]*\)".*/\1/p' "$lib"/Towline.Desktop.runtimeconfig.json | head -1)
     local runtime_pack="$packages/microsoft.netcore.app.runtime.$rid/$runtime_version"
     mkdir -p "$into"
@@ -39,10 +47,6 @@ copy_licences() {
 }
 
 for rid in "${rids[@]}"; do
-    case "$rid" in
-        linux-x64 | win-x64) ;;
-        *) echo "build.sh: no archive is made for '$rid' (linux-x64 or win-x64)" >&2; exit 2 ;;
-    esac
     name="towline-$version-$rid"
     stage="$dist/stage/$name"
     rm -rf "$stage"
@@ -62,7 +66,7 @@ for rid in "${rids[@]}"; do
         -p:PublishReadyToRun=true -p:PublishTrimmed=true -p:InvariantGlobalization=true \
         -p:DebugType=none "${icon[@]}" -o "$lib" -nologo -v quiet
 
-    copy_licences "$lib" "$stage/licences"
+    copy_licences "$rid" "$lib" "$stage/licences"
     sed "s/@VERSION@/$version/" "$packaging/README.txt" > "$stage/README.txt"
     cp "$root/LICENSE" "$stage/LICENSE.txt"
 
@@ -79,7 +83,6 @@ for rid in "${rids[@]}"; do
     else
         # The program keeps its own name inside (Towline.Desktop.dll), so its starter can carry the game's.
         mv "$lib/Towline.Desktop.exe" "$lib/Towline.exe"
-        command -v zip > /dev/null || { echo "build.sh: the Windows archive needs zip (apt-get install zip)" >&2; exit 1; }
         (cd "$dist/stage" && zip -qr -9 "$dist/$name.zip" "$name")
         archive="$dist/$name.zip"
     fi
