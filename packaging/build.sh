@@ -20,7 +20,6 @@ for rid in "${rids[@]}"; do
     esac
 done
 
-
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 version=$(dotnet msbuild "$project" -getProperty:Version)
