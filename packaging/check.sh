@@ -35,7 +35,9 @@ unshare -m --propagation private true 2>/dev/null || isolation=path
 without_dotnet() {
     if [ "$isolation" = namespace ]; then
         unshare -m --propagation private env -u DOTNET_ROOT PATH="$clean_path" HIDE="$dotnet_home" EMPTY="$empty" \
-            sh -c 'mount --bind "$EMPTY" "$HIDE" && ! command -v dotnet > /dev/null && exec "$@"' sh "$@"
+            sh -c 'mount --bind "$EMPTY" "$HIDE" || exit 1
+                if command -v dotnet > /dev/null; then echo "check.sh: dotnet is still reachable" >&2; exit 1; fi
+                exec "$@"' sh "$@"
     else
         env -u DOTNET_ROOT PATH="$clean_path" "$@"
     fi
@@ -90,7 +92,7 @@ mkdir -p "$home/.local/bin" "$home/.local/share/towline"
 echo "other" > "$home/.local/bin/other-tool"
 echo '{"coins":5000}' > "$home/.local/share/towline/preferences.json"
 before=$(cd "$home" && find . | sort)
-HOME="$home" XDG_DATA_HOME= sh "$game/install.sh" > /dev/null
+HOME="$home" XDG_DATA_HOME='' sh "$game/install.sh" > /dev/null
 for file in .local/bin/towline .local/share/applications/towline.desktop .local/share/icons/hicolor/256x256/apps/towline.png \
     .local/share/icons/hicolor/16x16/apps/towline.png .local/lib/towline/lib/Towline.Desktop; do
     [ -e "$home/$file" ] || fail "install.sh did not make ~/$file"
