@@ -11,7 +11,6 @@ using Towline.Platform.Input;
 using Towline.Platform.Packages;
 using Towline.Platform.Ui;
 using Towline.Tests.Audio;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
@@ -20,7 +19,7 @@ namespace Towline.Tests.Frontend;
 /// their buttons are drawn: so a button hidden under another element, or wired to the wrong
 /// action, shows here.
 /// </summary>
-public sealed class MenuOverlaysTests : IDisposable
+public sealed class MenuOverlaysTests : GameTest
 {
     private readonly RecordingSoundOutput output = new();
     private readonly HeadlessHost host = new();
@@ -39,8 +38,7 @@ public sealed class MenuOverlaysTests : IDisposable
 
     public MenuOverlaysTests()
     {
-        GameStatics.Reset();
-        SoundSystem.Output = output;
+        host.Runtime.SoundOutput = output;
         host.Start(scene =>
         {
             ads = scene.CreateObject("ads").AddBehaviour<AdsManagerCustom>();
@@ -78,10 +76,9 @@ public sealed class MenuOverlaysTests : IDisposable
         output.Calls.Clear();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SoundSystem.Output = null!;
-        GameStatics.Reset();
+        base.Dispose();
     }
 
     private static AudioSource Source(Scene scene, SceneObject parent, string name)

@@ -1,12 +1,14 @@
 using System.Numerics;
 using Towline.Game.Frontend;
+using Towline.Game.Match;
+using Towline.Game.Scenes;
 using Towline.Platform.Audio;
 using Towline.Platform.Packages;
 using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
 
-public class MatchSetupTests
+public class MatchSetupTests : GameTest
 {
     // Level index, text, towed car, opponent car, opponent's towed car, environment.
     public static TheoryData<int, string, int, int, int, int> RacingLevels => new()
@@ -62,7 +64,7 @@ public class MatchSetupTests
         });
         race.Host.RunFrame();
 
-        Assert.Equal("designer text", race.LevelText.Text);
+        Assert.Equal(RacingScene.DesignerText, race.LevelText.Text);
         Assert.Equal(0, RacingScene.TemplateIndex(race.Game.currentDragCar)); // the 0 of the first frame
         Assert.Equal(3, RacingScene.TemplateIndex(race.Game.currentPlayerAICar!));
         Assert.Equal(4, RacingScene.TemplateIndex(race.Game.currentAIDragCar));
@@ -114,11 +116,11 @@ public class MatchSetupTests
         race.Host.RunFrames(2);
 
         Assert.Null(race.Game.ropeObject);
-        Assert.Equal("designer text", race.LevelText.Text);
+        Assert.Equal(RacingScene.DesignerText, race.LevelText.Text);
         Assert.Null(race.Game.currentPlayerAICar);
         Assert.All(race.Cars, c => Assert.False(c.ActiveSelf));
         if (mode == 0)
-            Assert.Empty(AnalyticsClient.Events);
+            Assert.Empty(race.Host.Runtime.Analytics.Events);
         // Environment by level for modes 1 and 2 only; the banner calls run in every mode.
         var environment = mode == 2 ? 2 : 0;
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == environment), race.Environments.Select(e => e.ActiveSelf));
@@ -128,7 +130,8 @@ public class MatchSetupTests
     [Fact]
     public void TheFirstFrameSwitchesToRacingAndReportsTheStart()
     {
-        var race = RacingScene.Load(level: 2);
+        // The music switch's handler would set the music apart from the listener again; this is about the controller.
+        var race = RacingScene.Load(level: 2, extra: (_, s) => s.FindByName("GameManager")!.RequireBehaviour<SettingsHandler>().Enabled = false);
         AudioListener.Volume = 0f;
         race.Host.RunFrame();
         var g = race.Game;
@@ -146,7 +149,7 @@ public class MatchSetupTests
             Assert.False(body.UseGravity);
             Assert.True(body.IsKinematic);
         }
-        var start = Assert.Single(AnalyticsClient.Events);
+        var start = Assert.Single(race.Host.Runtime.Analytics.Events);
         Assert.Equal((ProgressionStatus.Start, "Racing Mode Level3Started"), (start.Status, start.Text));
         Assert.Equal(new[] { "HideBanner", "LoadSecondaryBanner" }, race.Ads.Requests);
     }
@@ -218,7 +221,7 @@ public class MatchSetupTests
         Assert.Equal(g.currentPlayerAICar!.ChildWithTag("AITiePoint")!.Position, g.ropeStartPointAIPlayer.Position);
         Assert.Equal(g.currentAIDragCar.ChildWithTag("AITiePoint")!.Position, g.ropeEndPointAIDrag.Position);
         Assert.Equal(RacingScene.OpponentStart, g.currentPlayerAICar.Position);
-        Assert.Equal(RacingScene.OpponentTowedStart, g.currentAIDragCar.Position);
+        Assert.Equal(RacingScene.OpponentTowedStart + Tuning.OpponentTowedCarOffset(RacingLevelTable.Levels[3].OpponentTowedCar), g.currentAIDragCar.Position);
         Assert.Null(g.currentAIrope.Parent);
         foreach (var end in new[] { g.ropeStartPointAIPlayer, g.ropeEndPointAIDrag })
         {

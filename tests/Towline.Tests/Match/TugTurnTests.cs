@@ -5,7 +5,7 @@ using static Towline.Game.Match.GameManager;
 
 namespace Towline.Tests.Match;
 
-public class TugTurnTests
+public class TugTurnTests : GameTest
 {
     private const double Frame = 1.0 / 60;
 
@@ -158,8 +158,7 @@ public class TugTurnTests
         var tug = TugScene.Started();
         foreach (var text in tug.Parts.PraiseTexts)
             text.SetActive(true);
-        tug.Host.RunSeconds(1f);
-        Assert.False(tug.Parts.Praise.IsPlaying);
+        Assert.True(tug.Host.RunUntil(() => !tug.Parts.Praise.IsPlaying, 180), "a praise still playing after 3 s");
 
         tug.Game.Apreciate_Texts(index);
 

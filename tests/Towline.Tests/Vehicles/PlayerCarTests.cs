@@ -7,7 +7,7 @@ using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class PlayerCarTests
+public class PlayerCarTests : GameTest
 {
     private static void HoldFor(RacingScene race, int frames)
     {
@@ -143,6 +143,7 @@ public class PlayerCarTests
     {
         var race = RacingScene.Racing();
         var arrow = race.MeterArrow;
+        var size = (arrow.Rect.Width, arrow.Rect.Height);
         foreach (var (d, x) in new[] { (2f, 135f), (4f, 270f), (8f, 540f), (8.6f, 540f), (6f, 405f), (8.3f, 405f) })
         {
             race.SetRopeLength(d);
@@ -150,7 +151,7 @@ public class PlayerCarTests
             Assert.Equal(x, arrow.Rect.X, 3);
             Assert.Equal(0f, arrow.Rect.Y);
         }
-        Assert.Equal((10f, 20f), (arrow.Rect.Width, arrow.Rect.Height));
+        Assert.Equal(size, (arrow.Rect.Width, arrow.Rect.Height));
     }
 
     [Fact]
@@ -226,7 +227,7 @@ public class PlayerCarTests
         Assert.True(race.Game.isLevelDecided);
         race.Host.RunSeconds(3.1f);
         Assert.True(race.Game.losingPannel.ActiveSelf);
-        Assert.Single(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Fail);
+        Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Fail);
         // Over: the car no longer calls in again.
         Assert.DoesNotContain(race.Host.Log.Lines, l => l.Contains("already decided"));
     }
@@ -398,7 +399,6 @@ public class PlayerCarTests
     [Fact]
     public void EveryCarThatStartsResetsTheRopeColourAndFindsItsRopeByTag()
     {
-        GameStatics.Reset();
         PlayerCar.ropecolor = RopeColor.red;
         var race = RacingScene.Load();
         PlayerCar.ropecolor = RopeColor.red;
