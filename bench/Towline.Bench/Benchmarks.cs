@@ -10,8 +10,10 @@ public static class Benchmarks
         new RacingFrameBenchmark(),
         new TugFrameBenchmark(),
         new TowingCarFrameBenchmark(),
+        new StoryFrameBenchmark(),
         new MenuFrameBenchmark(),
         new MenuToMatchLoadBenchmark(),
+        new MenuToStoryLoadBenchmark(),
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
     };
