@@ -174,3 +174,29 @@ public class TowSwapCaptionTests : GameTest
         Assert.Equal(0f, race.Game.mode1ALLPannel.FindChild("SwapFlash")!.RequireBehaviour<Panel>().Fill.A);
     }
 }
+
+public class RopeFramingTests : GameTest
+{
+    [Fact]
+    public void TheViewWidensWhileTheTowedCarIsAtTheEdgeOfThePictureAndNarrowsOnceItIsWellInside()
+    {
+        var race = RacingScene.Racing();
+        var view = race.Game.myCamera.Owner.RequireBehaviour<Towline.Platform.Rendering.Camera>();
+        Assert.Equal(RopeFraming.NarrowFieldOfView, view.FieldOfView);
+        var towed = race.Game.currentDragCar;
+
+        // Just inside the right-hand edge of the narrow picture, at the player car's distance.
+        var eye = view.Owner;
+        var ahead = eye.Position + eye.Forward * 14f;
+        towed.Position = ahead + eye.Right * 9.5f;
+        race.Host.RunSeconds(0.5f);
+        var widened = view.FieldOfView;
+        Assert.InRange(widened, RopeFraming.NarrowFieldOfView + 5f, RopeFraming.WideFieldOfView);
+        Assert.InRange(view.WorldToCanvas(towed.Position)!.Value.X, 0f, Towline.Platform.Ui.Canvas.Width - RopeFraming.Margin);
+
+        // Back in the middle of the picture, next to the player's car: the view narrows again.
+        towed.Position = race.Game.playerCar.Position + race.Game.playerCar.Right * 1.5f;
+        race.Host.RunSeconds(2f);
+        Assert.Equal(RopeFraming.NarrowFieldOfView, view.FieldOfView);
+    }
+}

@@ -134,6 +134,9 @@ public static class MatchScene
 
         // Last in the scene, so the marks follow the cars and the camera where this frame left them.
         var readers = scene.CreateObject("MatchReaders");
+        var framing = readers.AddBehaviour<RopeFraming>();
+        framing.gameManager = game;
+        framing.view = rig.View;
         var markers = readers.AddBehaviour<PairMarkers>();
         markers.gameManager = game;
         markers.you = hud.YouMark;
