@@ -122,7 +122,7 @@ public class MatchSetupTests
         // Environment by level for modes 1 and 2 only; the banner calls run in every mode.
         var environment = mode == 2 ? 2 : 0;
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == environment), race.Environments.Select(e => e.ActiveSelf));
-        Assert.Equal(new[] { "HideBanner", "LoadSecondaryBanner" }, race.Ads.Requests);
+        Assert.Equal(new[] { "Secondary banner" }, race.AdLoads.Asked);
     }
 
     [Fact]
@@ -148,7 +148,7 @@ public class MatchSetupTests
         }
         var start = Assert.Single(AnalyticsClient.Events);
         Assert.Equal((ProgressionStatus.Start, "Racing Mode Level3Started"), (start.Status, start.Text));
-        Assert.Equal(new[] { "HideBanner", "LoadSecondaryBanner" }, race.Ads.Requests);
+        Assert.Equal(new[] { "Secondary banner" }, race.AdLoads.Asked);
     }
 
     [Fact]

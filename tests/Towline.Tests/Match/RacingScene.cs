@@ -12,6 +12,9 @@ using Towline.Platform.Physics;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
 
+using Towline.Game.Scenes.Menu;
+using Towline.Tests.Ads;
+
 namespace Towline.Tests.Match;
 
 /// <summary>
@@ -54,6 +57,9 @@ internal sealed class RacingScene
     public MyCamera Camera { get; private set; } = null!;
     /// <summary>The live ad service; a copy brought by a reload removes itself, as in the game.</summary>
     public AdsManagerCustom Ads => AdsManagerCustom.instance!;
+
+    /// <summary>The loads the scene's ad service asked of its networks.</summary>
+    public AdLoads AdLoads { get; private set; } = null!;
 
     public Scene Scene => Host.Scene;
     public PlayerCar Car => Game.playerCar.RequireBehaviour<PlayerCar>();
@@ -228,9 +234,7 @@ internal sealed class RacingScene
         for (var k = 0; k < 6; k++)
             OfferDisplays.Add(Hidden(s, $"offer car {k + 1}"));
 
-        var adsObject = s.CreateObject("ads");
-        adsObject.AddBehaviour<AdsManagerCustom>();
-        adsObject.AddBehaviour<SecondaryNetworkManager>();
+        AdLoads = new AdLoads(MenuAds.Build(s));
 
         var gameObject = s.CreateObject("game manager");
         Game = gameObject.AddBehaviour<GameManager>();

@@ -1,6 +1,6 @@
-using Towline.Game.Scenes.Menu;
 using Towline.Game.Ads;
 using Towline.Game.Frontend;
+using Towline.Game.Scenes.Menu;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
@@ -71,7 +71,7 @@ public class ProcessWideStateTests
     {
         AdsManagerCustom.instance = null;
         var host = new HeadlessHost();
-        host.Runtime.AddScene(new SceneDefinition(0, "menu", scene => scene.CreateObject("ads").AddBehaviour<AdsManagerCustom>()));
+        host.Runtime.AddScene(new SceneDefinition(0, "menu", scene => MenuAds.Build(scene)));
         host.Runtime.LoadSceneNow(0);
         var service = AdsManagerCustom.instance;
         Assert.NotNull(service);
@@ -81,6 +81,6 @@ public class ProcessWideStateTests
 
         Assert.Same(service, AdsManagerCustom.instance);
         Assert.False(service!.Owner.IsDestroyed);
-        Assert.Single(host.Scene.Roots, r => r.Name == "ads");
+        Assert.Single(host.Scene.Roots, r => r.Name == "AdService");
     }
 }
