@@ -32,6 +32,10 @@ public static class Usage
           --driver NAME       let a scripted driver play the level (racing: good, idle, careless;
                               tug: perfect, good, poor, idle); with --mode, or with simulate
           --max-seconds S     game seconds a simulated level may take (default 180)
+          --ads always|never|flaky
+                              whether ads fill: every time (the default, after about a
+                              second), never (ads off), or at random; over ads.json in
+                              the data folder
           -h, --help          show this help and exit
 
         Exit status: 0 when the game ends normally, 1 when the window cannot be opened,
