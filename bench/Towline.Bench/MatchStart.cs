@@ -9,7 +9,7 @@ namespace Towline.Bench;
 /// <summary>A fresh game on the headless host, opened straight on a level, as the match benchmarks need it.</summary>
 public static class MatchStart
 {
-    public static (GameRuntime Runtime, HeadlessHost Host) Level(int mode, int levelIndex)
+    public static (GameRuntime Runtime, HeadlessHost Host) Level(GameMode mode, int levelIndex)
     {
         ProcessState.Reset();
         var log = new DiagnosticLog();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Towline.Game.Match;
 using Towline.Game.Simulation;
+using Towline.Game.State;
 using Towline.Platform.Core;
 using Towline.Platform.Physics;
 
@@ -22,7 +23,7 @@ public sealed class RacingFrameBenchmark : IFrameBenchmark
 
     public BenchResult Run()
     {
-        var (runtime, host) = MatchStart.Level(1, 19);
+        var (runtime, host) = MatchStart.Level(GameModes.Racing, 19);
         var driver = new GoodRacingDriver();
         var game = GameManager.instance!;
 

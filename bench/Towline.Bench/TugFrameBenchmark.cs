@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Towline.Game.Match;
 using Towline.Game.Simulation;
+using Towline.Game.State;
 using Towline.Platform.Core;
 
 namespace Towline.Bench;
@@ -15,7 +16,7 @@ public sealed class TugFrameBenchmark : IFrameBenchmark
 
     public BenchResult Run()
     {
-        var (runtime, host) = MatchStart.Level(2, 0);
+        var (runtime, host) = MatchStart.Level(GameModes.Tug, 0);
         var driver = TugDrivers.Named("good")!;
 
         void Frame()

@@ -1,25 +1,22 @@
 using System.Globalization;
+using Towline.Game.Scenes;
+using Towline.Game.State;
 
 namespace Towline.Desktop.CommandLine;
 
 /// <summary>The options that pick a level to start straight into (--mode, --level, --car) and how to simulate it.</summary>
 public static class LevelChoice
 {
-    public static readonly string[] ModeNames = { "racing", "tug", "story" };
-
-    /// <summary>Levels per mode, as shown to the player.</summary>
-    public static int LevelCount(int mode) => mode == 1 ? 20 : 10;
-
     /// <summary>Reads one option's value into <paramref name="options"/>; returns an error text or null.</summary>
     public static string? Apply(string name, string value, ref CommandLineOptions options)
     {
         switch (name)
         {
             case "--mode":
-                var mode = Array.IndexOf(ModeNames, value) + 1;
-                if (mode == 0)
-                    return $"--mode must be racing, tug or story, not '{value}'";
-                options = options with { Mode = mode };
+                var mode = GameModes.ByCommandLineName(value);
+                if (mode == null)
+                    return $"--mode must be {NamesOf(GameModes.All, "or")}, not '{value}'";
+                options = options with { Mode = mode.Number };
                 return null;
             case "--level":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var level) || level < 1)
@@ -49,10 +46,13 @@ public static class LevelChoice
     {
         if (options.Mode == null && (options.Level != null || options.Car != null))
             return "--level and --car go with --mode";
-        if (options.Mode is { } mode && options.Level is { } level && level > LevelCount(mode))
-            return $"{ModeNames[mode - 1]} has levels 1 to {LevelCount(mode)}, not {level}";
-        if (options.Mode is 3)
-            return "story cannot be started yet; racing and tug can";
+        if (options.Mode is { } number && GameModes.ByNumber(number) is { } mode)
+        {
+            if (options.Level is { } level && level > mode.LevelCount)
+                return $"{mode.CommandLineName} has levels 1 to {mode.LevelCount}, not {level}";
+            if (!GameScenes.Includes(mode.SceneNumber))
+                return $"{mode.CommandLineName} cannot be started yet; {NamesOf(Playable(), "and")} can";
+        }
         if (options.Command == CommandKind.Simulate)
         {
             if (options.Mode == null)
@@ -65,5 +65,26 @@ public static class LevelChoice
         else if (options.Driver != null && options.Mode == null)
             return "--driver goes with --mode: a scripted driver plays the level in the window";
         return null;
+    }
+
+    /// <summary>The modes whose scene the game has.</summary>
+    private static List<GameMode> Playable()
+    {
+        var modes = new List<GameMode>();
+        foreach (var mode in GameModes.All)
+            if (GameScenes.Includes(mode.SceneNumber))
+                modes.Add(mode);
+        return modes;
+    }
+
+    /// <summary>"racing, tug or story": the modes' command-line names as a sentence would list them.</summary>
+    private static string NamesOf(IReadOnlyList<GameMode> modes, string conjunction)
+    {
+        var names = new List<string>();
+        foreach (var mode in modes)
+            names.Add(mode.CommandLineName);
+        return names.Count <= 1
+            ? string.Join("", names)
+            : string.Join(", ", names.GetRange(0, names.Count - 1)) + " " + conjunction + " " + names[^1];
     }
 }

@@ -1,11 +1,16 @@
 using Towline.Game.Simulation;
+using Towline.Game.State;
 
 namespace Towline.Desktop.Hosting;
 
-/// <summary>The scripted drivers of each mode, by the names the command line takes.</summary>
+/// <summary>The scripted drivers of the mode the command line chose (Racing when it chose none).</summary>
 public static class Drivers
 {
-    public static IDriver? Named(int mode, string name) => mode == 2 ? TugDrivers.Named(name) : RacingDrivers.Named(name);
+    public static IDriver? Named(int? mode, string name) => ModeOf(mode).NewDriver(name);
 
-    public static IReadOnlyList<string> Names(int mode) => mode == 2 ? TugDrivers.Names : RacingDrivers.Names;
+    public static IReadOnlyList<string> Names(int? mode) => ModeOf(mode).DriverNames;
+
+    public static string ModeName(int? mode) => ModeOf(mode).CommandLineName;
+
+    private static GameMode ModeOf(int? mode) => GameModes.ByNumber(mode ?? GameModes.Racing.Number) ?? GameModes.Racing;
 }

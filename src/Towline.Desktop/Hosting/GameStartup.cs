@@ -1,5 +1,6 @@
 using Towline.Desktop.CommandLine;
 using Towline.Game.Scenes;
+using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Packages;
@@ -35,7 +36,7 @@ public static class GameStartup
         var ads = AdSettingsFile.Load(folder, log);
         runtime.AdSettings = options?.Ads is { } fill ? ads.WithFill(fill) : ads;
         GameScenes.AddTo(runtime);
-        if (options?.Mode is { } mode)
+        if (options?.Mode is { } number && GameModes.ByNumber(number) is { } mode)
             GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);
         else
             runtime.LoadSceneNow(GameScenes.FirstScene);

@@ -7,20 +7,22 @@ using Towline.Game.Simulation;
 using Towline.Desktop.Input;
 using Towline.Desktop.Rendering;
 using Towline.Platform.Core;
+using Towline.Platform.Hosting;
 using Towline.Platform.Input;
 using Towline.Platform.Ui;
 
 namespace Towline.Desktop.Hosting;
 
 /// <summary>
-/// The game in a window: opens it, then each frame samples input, runs the game one frame and
-/// draws it, until the player closes the window or quits. In screenshot mode it runs a fixed
-/// number of frames of exactly 1/60 s instead, writes the canvas to a PNG and exits.
+/// The game in a window: opens it, then each frame runs the frame loop on the window's devices
+/// and clock and draws, until the player closes the window or quits. In screenshot mode the same
+/// loop runs a fixed number of frames of exactly 1/60 s on scripted input instead, writes the
+/// canvas to a PNG and exits.
 /// </summary>
 public sealed class GameWindow
 {
     public const string Title = "Towline";
-    public const float ScreenshotFrameTime = 1f / 60f;
+    public const float ScreenshotFrameTime = FixedFrameClock.SixtyPerSecond;
     public const int TargetFramesPerSecond = 60;
 
     private readonly CommandLineOptions options;
@@ -32,8 +34,7 @@ public sealed class GameWindow
     private readonly FrameStatistics statistics = new();
     private readonly SupersamplingGovernor governor = new();
 
-    /// <summary>A scripted driver holding the pointer instead of the player, when one was asked for.</summary>
-    private readonly IDriver? autopilot;
+    private readonly FrameLoop loop;
 
     private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound)
     {
@@ -42,14 +43,19 @@ public sealed class GameWindow
         this.log = log;
         this.screenshotPath = screenshotPath;
         this.sound = sound;
-        autopilot = options.Driver == null ? null : Drivers.Named(options.Mode ?? 1, options.Driver);
+        // A scripted driver holds the pointer instead of the player, when one was asked for.
+        var autopilot = options.Driver == null ? null : new DriverInput(Drivers.Named(options.Mode, options.Driver)!, runtime);
+        // A screenshot takes no live input and exact 1/60 s frames: the picture must come out the same on every run.
+        loop = screenshotPath == null
+            ? new FrameLoop(runtime, new DeviceInput(autopilot), new WindowFrameClock())
+            : new FrameLoop(runtime, autopilot ?? (IInputSource)new ScriptedInput(), new FixedFrameClock(ScreenshotFrameTime));
     }
 
     public static int Run(CommandLineOptions options, DiagnosticLog log)
     {
         if (options.Driver != null && Drivers.Named(options.Mode ?? 1, options.Driver) == null)
         {
-            Console.Error.WriteLine($"{Usage.ProgramName}: the drivers are {string.Join(", ", Drivers.Names(options.Mode ?? 1))}, not '{options.Driver}'");
+            Console.Error.WriteLine($"{Usage.ProgramName}: the drivers are {string.Join(", ", Drivers.Names(options.Mode))}, not '{options.Driver}'");
             return ExitCodes.Usage;
         }
         var folder = GameStartup.PrepareDataFolder(options, log);
@@ -116,7 +122,7 @@ public sealed class GameWindow
             renderer.Load(log);
             log.Write($"drawing the world at {renderer.Supersampling}x the canvas size");
             runtime.SceneLoaded += _ => renderer.Ui.Measures.Clear();
-            exitCode = screenshotPath == null ? RunUntilQuit() : RunForScreenshot(screenshotPath);
+            exitCode = RunFrames();
         }
         finally
         {
@@ -131,51 +137,40 @@ public sealed class GameWindow
         return exitCode;
     }
 
-    private int RunUntilQuit()
+    /// <summary>
+    /// The window's frames: one run of the frame loop, then sound and drawing. A normal run goes on
+    /// until the player quits; a screenshot run stops after its frames and writes the picture.
+    /// </summary>
+    private int RunFrames()
     {
-        for (long frame = 1; ; frame++)
+        var live = screenshotPath == null;
+        for (long frame = 1; live || frame <= options.ScreenshotFrames; frame++)
         {
             var start = Stopwatch.GetTimestamp();
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
-            InputSampler.Sample(runtime.Input, CurrentLetterbox(), autopilot?.HoldsPointer(runtime.Scene));
             if (Raylib.WindowShouldClose())
-                return ExitCodes.Success;
-            if (runtime.Input.WasKeyPressed(Key.F11))
-                ToggleFullscreen();
-            runtime.RunFrame(Raylib.GetFrameTime());
-            if (runtime.QuitRequested)
-                return ExitCodes.Success;
+                return live ? ExitCodes.Success : Fail(log, "the window was closed before the screenshot was taken");
+            loop.RunFrame();
+            if (live)
+            {
+                if (runtime.Input.WasKeyPressed(Key.F11))
+                    ToggleFullscreen();
+                if (runtime.QuitRequested)
+                    return ExitCodes.Success;
+            }
             sound.Update();
             var drawMilliseconds = DrawFrame(frame, start, startBytes);
-            if (governor.Observe(frame, drawMilliseconds))
+            if (live && governor.Observe(frame, drawMilliseconds))
             {
                 renderer.UseSupersampling(1);
                 log.Write(string.Create(CultureInfo.InvariantCulture,
                     $"drawing took {governor.MeasuredMilliseconds:F1} ms a frame with {FrameRenderer.FullSupersampling}x supersampling; drawing the world at canvas size from now on"));
             }
         }
-    }
-
-    private int RunForScreenshot(string path)
-    {
-        var frames = options.ScreenshotFrames;
-        for (long frame = 1; frame <= frames; frame++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            var startBytes = GC.GetAllocatedBytesForCurrentThread();
-            // No live input: the picture must come out the same on every run.
-            runtime.Input.BeginFrame();
-            runtime.Input.Pointer.Sample(autopilot?.HoldsPointer(runtime.Scene) ?? false);
-            if (Raylib.WindowShouldClose())
-                return Fail(log, "the window was closed before the screenshot was taken");
-            runtime.RunFrame(ScreenshotFrameTime);
-            sound.Update();
-            DrawFrame(frame, start, startBytes);
-        }
-        if (!renderer.ExportCanvas(path))
-            return Fail(log, $"could not write the screenshot to {path}");
-        log.Write($"screenshot saved to {path} after {frames} frames");
-        Console.Out.WriteLine(path);
+        if (!renderer.ExportCanvas(screenshotPath!))
+            return Fail(log, $"could not write the screenshot to {screenshotPath}");
+        log.Write($"screenshot saved to {screenshotPath} after {options.ScreenshotFrames} frames");
+        Console.Out.WriteLine(screenshotPath);
         return ExitCodes.Success;
     }
 
@@ -212,9 +207,6 @@ public sealed class GameWindow
         Raylib.ToggleBorderlessWindowed();
         log.Write(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "full screen" : "windowed");
     }
-
-    private static Letterbox CurrentLetterbox() =>
-        Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
 
     private static int Fail(DiagnosticLog log, string problem)
     {

@@ -1,5 +1,6 @@
 using Towline.Desktop.CommandLine;
 using Towline.Game.Simulation;
+using Towline.Game.State;
 using Towline.Platform.Core;
 using Towline.Platform.Storage;
 
@@ -14,7 +15,7 @@ public static class SimulateCommand
         var driver = Drivers.Named(mode, options.Driver!);
         if (driver == null)
         {
-            Console.Error.WriteLine($"{Usage.ProgramName}: the {LevelChoice.ModeNames[mode - 1]} drivers are {string.Join(", ", Drivers.Names(mode))}, not '{options.Driver}'");
+            Console.Error.WriteLine($"{Usage.ProgramName}: the {Drivers.ModeName(mode)} drivers are {string.Join(", ", Drivers.Names(mode))}, not '{options.Driver}'");
             return ExitCodes.Usage;
         }
         // Saves go to the data folder only when one is named; otherwise the run leaves nothing behind.
@@ -32,9 +33,7 @@ public static class SimulateCommand
         var level = options.Level ?? 1;
         var car = options.Car ?? 0;
         var seconds = options.MaxSeconds ?? LevelRun.DefaultMaxSeconds;
-        var result = mode == 1
-            ? LevelRun.Racing(level, car, driver, store, seconds, log)
-            : LevelRun.Tug(level, car, driver, store, seconds, log);
+        var result = LevelRun.Play(GameModes.ByNumber(mode)!, level, car, driver, store, seconds, log);
         Console.Out.WriteLine(result.ToJson());
         return ExitCodes.Success;
     }

@@ -8,7 +8,7 @@ namespace Towline.Game.Frontend;
 /// <summary>
 /// The level selection screen: pages of level buttons flipped by two arrows, every level past the
 /// stored progress of the chosen mode locked, and the furthest open level preselected.
-/// One set of 20 buttons serves all modes; buttons 11 to 20 exist only for Racing Mode.
+/// One set of 20 buttons serves all modes; buttons 11 to 20 show only for a mode with more than 10 levels (Racing).
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
@@ -19,6 +19,9 @@ public sealed class LevelSelection : Behaviour
     public int index;
 
     public int totalLevels = 20;
+
+    /// <summary>The levels on the first four pages; the buttons past them show only for a mode that has more.</summary>
+    private const int FirstPagesLevels = 10;
 
     /// <summary>One highlight per level; only the selected level's is active.</summary>
     public List<SceneObject> level_Highlighter = new();
@@ -39,28 +42,12 @@ public sealed class LevelSelection : Behaviour
         for (var i = 0; i < locks; i++)
             SetLocked(i, true);
 
-        string progressKey;
-        int levelCount;
-        switch (MainMenuHandler.currentMode)
-        {
-            case 1:
-                SetLast10Shown(true);
-                progressKey = PrefKeys.CurrentLevel;
-                levelCount = PrefKeys.RacingLevelCount;
-                break;
-            case 2:
-                SetLast10Shown(false);
-                progressKey = PrefKeys.CurrentTugLevel;
-                levelCount = PrefKeys.TugLevelCount;
-                break;
-            case 3:
-                SetLast10Shown(false);
-                progressKey = PrefKeys.CurrentMode3Level;
-                levelCount = PrefKeys.StoryLevelCount;
-                break;
-            default:
-                return;
-        }
+        var mode = GameModes.ByNumber(MainMenuHandler.currentMode);
+        if (mode == null)
+            return;
+        SetLast10Shown(mode.LevelCount > FirstPagesLevels);
+        var progressKey = mode.ProgressKey;
+        var levelCount = mode.LevelCount;
 
         var furthest = Runtime.Preferences.GetInt(progressKey);
         // The game never stores progress past a mode's last level, but a damaged save could; opening
@@ -106,12 +93,12 @@ public sealed class LevelSelection : Behaviour
         MainMenuHandler.selectedLevel = index;
     }
 
-    // Tug and Story Mode have half the levels, so their last three pages stay out of the cycle.
+    // A mode of ten levels or fewer (Tug, Story) leaves the last three pages out of the cycle.
     // Too few pages for that leaves page 0 alone rather than an index below it.
     private int LastPage()
     {
-        var mode = MainMenuHandler.currentMode;
-        var last = mode is 2 or 3 ? levelPart.Count - 4 : levelPart.Count - 1;
+        var shortMode = GameModes.ByNumber(MainMenuHandler.currentMode) is { LevelCount: <= FirstPagesLevels };
+        var last = shortMode ? levelPart.Count - 4 : levelPart.Count - 1;
         return Math.Max(last, 0);
     }
 

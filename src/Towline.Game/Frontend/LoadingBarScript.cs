@@ -1,4 +1,5 @@
 using System.Globalization;
+using Towline.Game.State;
 using Towline.Platform.Core;
 using Towline.Platform.Ui;
 
@@ -41,7 +42,8 @@ public sealed class LoadingBarScript : Behaviour
 
     public IEnumerator<Wait> LoadNewScene(string sceneName)
     {
-        var name = MainMenuHandler.currentMode == 3 ? secondSceneName : sceneName;
+        // Story Mode has a scene of its own; the other modes share the one named by the caller.
+        var name = GameModes.ByNumber(MainMenuHandler.currentMode)?.SceneNumber == SceneNumbers.Story ? secondSceneName : sceneName;
         // The engine throws on an unknown name, which would leave the panel stuck over a menu
         // that no longer answers; refuse the load and let the menu take the player back instead.
         if (string.IsNullOrEmpty(name) || !Runtime.HasScene(name))

@@ -139,15 +139,15 @@ public sealed class MainMenuHandler : Behaviour
         Started("Mode Selection");
     }
 
-    public void RacingModeBtn() => ChooseMode(1, "Racing Mode Selected");
+    public void RacingModeBtn() => ChooseMode(GameModes.Racing.Number, "Racing Mode Selected");
 
-    public void TugModeBtn() => ChooseMode(2, "Tug Mode Selected");
+    public void TugModeBtn() => ChooseMode(GameModes.Tug.Number, "Tug Mode Selected");
 
-    public void StoryModeBtn() => ChooseMode(3, "Story Mode Selected");
+    public void StoryModeBtn() => ChooseMode(GameModes.Story.Number, "Story Mode Selected");
 
     public void ModeSelectionNext()
     {
-        ChooseMode(3, "Story Mode Selected");
+        ChooseMode(GameModes.Story.Number, "Story Mode Selected");
         UpdateCoinsText();
     }
 
@@ -157,15 +157,8 @@ public sealed class MainMenuHandler : Behaviour
         // the furthest level again, and the report must name the level the player chose.
         var level = selectedLevel;
         Swap(levelSelection, loadingScreen);
-        var prefix = currentMode switch
-        {
-            1 => "Racing ModeLevel",
-            2 => "Tug ModeLevel",
-            3 => "Story ModeLevel",
-            _ => null,
-        };
-        if (prefix != null)
-            Started(prefix + (level + 1).ToString(CultureInfo.InvariantCulture));
+        if (GameModes.ByNumber(currentMode) is { } mode)
+            Started(mode.MenuAnalyticsPrefix + (level + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     public void CarSelectionBack()

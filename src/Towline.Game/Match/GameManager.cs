@@ -160,7 +160,7 @@ public sealed class GameManager : Behaviour
         if (!LiveInstance.Exists(instance))
             instance = this;
         selectedMode = MainMenuHandler.currentMode;
-        if (selectedMode == 1)
+        if (selectedMode == GameModes.Racing.Number)
         {
             ropeObject = Scene.Instantiate(rope_RacingMode, tiePointDragCar, Quaternion.Identity, racingMode_Parent);
         }
@@ -175,7 +175,7 @@ public sealed class GameManager : Behaviour
             environment.SetActive(false);
         allEnvironement[RacingLevelTable.EnvironmentFor(selectedMode, MainMenuHandler.selectedLevel)].SetActive(true);
 
-        if (selectedMode == 1)
+        if (selectedMode == GameModes.Racing.Number)
         {
             mode2ALLPannel.SetActive(false);
             startCutSceneParent.SetActive(true);
@@ -190,10 +190,10 @@ public sealed class GameManager : Behaviour
             RideWithCar(endRopePart);
             currentDragCar = dragCar;
             dragCarIndex = 0;
-            AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(ProgressionTexts.RacingPrefix, MainMenuHandler.selectedLevel));
+            AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Racing.MatchAnalyticsPrefix, MainMenuHandler.selectedLevel));
             RacingModeLevels();
         }
-        else if (selectedMode == 2)
+        else if (selectedMode == GameModes.Tug.Number)
         {
             TugModeSetUp();
         }
@@ -241,7 +241,7 @@ public sealed class GameManager : Behaviour
 
         playerTurnText.Text = "Player 1 Turn";
         canSwitchTug = true;
-        AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(ProgressionTexts.TugPrefix, level));
+        AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Tug.MatchAnalyticsPrefix, level));
     }
 
     private TugCamera TugCam() =>
@@ -547,7 +547,7 @@ public sealed class GameManager : Behaviour
     {
         if (!Decide(MatchOutcome.Won))
             return;
-        if (selectedMode == 1)
+        if (selectedMode == GameModes.Racing.Number)
         {
             var car = Scene.FindActive<PlayerCar>();
             if (car != null)
@@ -585,7 +585,7 @@ public sealed class GameManager : Behaviour
 
     private void SendResult(ProgressionStatus status)
     {
-        var prefix = ProgressionTexts.MatchPrefix(selectedMode);
+        var prefix = PlayedMode.MatchAnalyticsPrefix;
         var text = status == ProgressionStatus.Complete
             ? ProgressionTexts.Completed(prefix, MainMenuHandler.selectedLevel)
             : ProgressionTexts.Failed(prefix, MainMenuHandler.selectedLevel);
@@ -618,8 +618,8 @@ public sealed class GameManager : Behaviour
     // home or replay would pay its coins and never open the level after it.
     private void OpenNextLevel()
     {
-        var key = ProgressKey();
-        var last = LastLevel();
+        var key = PlayedMode.ProgressKey;
+        var last = PlayedMode.LastLevel;
         var next = Math.Min(MainMenuHandler.selectedLevel + 1, last);
         if (Runtime.Preferences.GetInt(key) < next)
             Runtime.Preferences.SetInt(key, next);
@@ -695,44 +695,42 @@ public sealed class GameManager : Behaviour
     /// </summary>
     public void NextLevelBtn()
     {
-        var key = ProgressKey();
-        var last = LastLevel();
+        var key = PlayedMode.ProgressKey;
+        var last = PlayedMode.LastLevel;
         MainMenuHandler.selectedLevel = Math.Min(MainMenuHandler.selectedLevel + 1, last);
         var reached = Runtime.Preferences.GetInt(key);
         if (reached < MainMenuHandler.selectedLevel)
             Runtime.Preferences.SetInt(key, Math.Min(reached + 1, last));
-        Runtime.LoadScene(1);
-        if (selectedMode != 1)
+        Runtime.LoadScene(SceneNumbers.Match);
+        if (selectedMode != GameModes.Racing.Number)
             AdRequests.ShowSecondaryInterstitial();
     }
 
-    // The stored progress and the last level index of the mode being played.
-    private string ProgressKey() => selectedMode == 1 ? PrefKeys.CurrentLevel : PrefKeys.CurrentTugLevel;
-
-    private int LastLevel() => (selectedMode == 1 ? PrefKeys.RacingLevelCount : PrefKeys.TugLevelCount) - 1;
+    // The match scene plays Racing Mode, or Tug Mode for any other number.
+    private GameMode PlayedMode => selectedMode == GameModes.Racing.Number ? GameModes.Racing : GameModes.Tug;
 
     public void NextLevelTugBtn()
     {
-        var reached = Runtime.Preferences.GetInt(PrefKeys.CurrentTugLevel);
-        Runtime.Preferences.SetInt(PrefKeys.CurrentTugLevel, Math.Min(reached + 1, PrefKeys.TugLevelCount - 1));
-        Runtime.LoadScene(1);
+        var reached = Runtime.Preferences.GetInt(GameModes.Tug.ProgressKey);
+        Runtime.Preferences.SetInt(GameModes.Tug.ProgressKey, Math.Min(reached + 1, GameModes.Tug.LastLevel));
+        Runtime.LoadScene(SceneNumbers.Match);
     }
 
     public void PlayAgainBtn()
     {
         Clock.TimeScale = 1f;
         AudioListener.Volume = 1f;
-        Runtime.LoadScene(1);
+        Runtime.LoadScene(SceneNumbers.Match);
         AdRequests.ShowPrimaryInterstitial();
     }
 
-    public void PlayAgain() => Runtime.LoadScene(1);
+    public void PlayAgain() => Runtime.LoadScene(SceneNumbers.Match);
 
     public void Back_Home()
     {
         Clock.TimeScale = 1f;
         AudioListener.Volume = 1f;
-        Runtime.LoadScene(0);
+        Runtime.LoadScene(SceneNumbers.Menu);
         AdRequests.ShowTertiaryInterstitial();
         AdRequests.HideSecondaryBanner();
     }
@@ -752,20 +750,20 @@ public sealed class GameManager : Behaviour
 
     public void ClearPrefsBtn()
     {
-        Runtime.Preferences.SetInt(PrefKeys.CurrentLevel, 0);
+        Runtime.Preferences.SetInt(GameModes.Racing.ProgressKey, 0);
         MainMenuHandler.selectedLevel = 0;
-        Runtime.LoadScene(1);
+        Runtime.LoadScene(SceneNumbers.Match);
     }
 
     public void Mode1Btn()
     {
-        MainMenuHandler.currentMode = 1;
-        Runtime.LoadScene(1);
+        MainMenuHandler.currentMode = GameModes.Racing.Number;
+        Runtime.LoadScene(SceneNumbers.Match);
     }
 
     public void Mode2Btn()
     {
-        MainMenuHandler.currentMode = 2;
-        Runtime.LoadScene(1);
+        MainMenuHandler.currentMode = GameModes.Tug.Number;
+        Runtime.LoadScene(SceneNumbers.Match);
     }
 }

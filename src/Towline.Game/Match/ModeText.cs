@@ -1,4 +1,5 @@
 using Towline.Game.Frontend;
+using Towline.Game.State;
 using Towline.Platform.Core;
 using Towline.Platform.Ui;
 
@@ -11,5 +12,5 @@ public sealed class ModeText : Behaviour
     public string racing = "";
     public string tug = "";
 
-    protected override void Activated() => label.Text = MainMenuHandler.currentMode == 2 ? tug : racing;
+    protected override void Activated() => label.Text = MainMenuHandler.currentMode == GameModes.Tug.Number ? tug : racing;
 }

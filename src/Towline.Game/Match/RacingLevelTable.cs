@@ -1,3 +1,5 @@
+using Towline.Game.State;
+
 namespace Towline.Game.Match;
 
 /// <summary>One racing level: what it shows and which cars race in it.</summary>
@@ -36,9 +38,12 @@ public static class RacingLevelTable
 
     public static bool IsLevel(int index) => (uint)index < (uint)Levels.Length;
 
-    /// <summary>Environment 0 to 3 for modes 1 and 2: the level index modulo 4; 0 for anything else.</summary>
+    /// <summary>
+    /// Environment 0 to 3 for the modes played in the match scene: the level index modulo 4, for an
+    /// index inside the racing levels; 0 for anything else.
+    /// </summary>
     public static int EnvironmentFor(int mode, int levelIndex) =>
-        (mode == 1 || mode == 2) && levelIndex >= 0 && levelIndex <= 19 ? levelIndex % 4 : 0;
+        GameModes.ByNumber(mode) is { SceneNumber: SceneNumbers.Match } && GameModes.Racing.IsLevel(levelIndex) ? levelIndex % 4 : 0;
 
     /// <summary>How far the finish moves along z for a level: 3 per level from index 1 to 19, else 0.</summary>
     public static float FinishDistanceFor(int levelIndex) => levelIndex >= 1 && levelIndex <= 19 ? 3f * levelIndex : 0f;

@@ -34,7 +34,7 @@ public sealed record LevelResult(string Mode, int Level, int Car, string Driver,
 }
 
 /// <summary>
-/// Plays one level on the headless host at the 60 fps fixed step, as fast as the machine allows,
+/// Plays one level on the frame loop at the 60 fps fixed step, as fast as the machine allows,
 /// with a scripted driver, until it is decided or the time runs out.
 /// </summary>
 public static class LevelRun
@@ -43,35 +43,31 @@ public static class LevelRun
 
     /// <param name="levelShown">The level as the player sees it, from 1 to 20.</param>
     public static LevelResult Racing(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null) =>
-        Play("racing", 1, levelShown, car, driver, store, maxSeconds, log);
+        Play(GameModes.Racing, levelShown, car, driver, store, maxSeconds, log);
 
     /// <param name="levelShown">The tug level as the player sees it, from 1 to 10.</param>
     public static LevelResult Tug(int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null) =>
-        Play("tug", 2, levelShown, car, driver, store, maxSeconds, log);
+        Play(GameModes.Tug, levelShown, car, driver, store, maxSeconds, log);
 
-    private static LevelResult Play(string modeName, int mode, int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds, DiagnosticLog? log)
+    /// <param name="levelShown">The level as the player sees it, from 1 to the mode's level count.</param>
+    public static LevelResult Play(GameMode mode, int levelShown, int car, IDriver driver, PreferenceStore store, float maxSeconds = DefaultMaxSeconds, DiagnosticLog? log = null)
     {
         log ??= new DiagnosticLog();
         ProcessState.Reset();
         var runtime = new GameRuntime(log) { Preferences = store };
-        var host = new HeadlessHost(runtime);
+        var clock = new FixedFrameClock();
+        var loop = new FrameLoop(runtime, new DriverInput(driver, runtime), clock);
         FirstRunDefaults.Apply(store);
         GameScenes.AddTo(runtime);
         GameScenes.StartLevel(runtime, mode, levelShown - 1, car);
 
-        var maxFrames = (long)MathF.Ceiling(maxSeconds / host.FrameTime);
+        var maxFrames = (long)MathF.Ceiling(maxSeconds / clock.FrameSeconds);
         var game = GameManager.instance!;
         var outcome = MatchOutcome.Undecided;
         double decidedAt = 0;
-        long frames = 0;
-        while (frames < maxFrames)
+        while (loop.Frames < maxFrames)
         {
-            if (driver.HoldsPointer(runtime.Scene))
-                host.Hold();
-            else
-                host.Release();
-            host.RunFrame();
-            frames++;
+            loop.RunFrame();
             if (game.isLevelDecided)
             {
                 outcome = game.outcome;
@@ -83,6 +79,6 @@ public static class LevelRun
             }
         }
         var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
-        return new LevelResult(modeName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), frames);
+        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), loop.Frames);
     }
 }

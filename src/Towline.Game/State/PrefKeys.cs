@@ -24,9 +24,6 @@ public static class PrefKeys
 
     public const int CarCount = 8;
     public const int AvatarCount = 6;
-    public const int RacingLevelCount = 20;
-    public const int TugLevelCount = 10;
-    public const int StoryLevelCount = 10;
     public const string DefaultPlayerName = "Player01";
 
     /// <summary>"Unlock Cars" followed by the car index in decimal, no separator: any non-zero value means owned.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Towline.Game.Frontend;
+using Towline.Game.State;
 using Towline.Platform.Core;
 
 namespace Towline.Game.Vehicles;
@@ -16,7 +17,7 @@ public sealed class Cam_Parent : Behaviour
 
     protected override void FirstFrame()
     {
-        if (MainMenuHandler.currentMode == 3)
+        if (MainMenuHandler.currentMode == GameModes.Story.Number)
             return;
         switch (MainMenuHandler.selectedCar)
         {

@@ -5,22 +5,22 @@ using Towline.Platform.Input;
 namespace Towline.Platform.Hosting;
 
 /// <summary>
-/// The frame loop without a window: a manual clock of fixed frames and scripted input.
-/// Tests, scripted drivers and the simulate command all run the game through it.
+/// The frame loop without a window: a fixed clock and scripted input, with the calls a test
+/// plays the game by (hold, release, tap, keys, typing, frames and seconds).
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const float DefaultFrameTime = 1f / 60f;
+    public const float DefaultFrameTime = FixedFrameClock.SixtyPerSecond;
 
-    private bool pointerHeld;
-    private readonly bool[] keysHeld = new bool[(int)Key.F11 + 1];
-    private readonly List<Key> keyTaps = new();
-    private readonly List<char> pendingTyped = new();
+    private readonly ScriptedInput input = new();
+    private readonly FixedFrameClock clock;
+    private readonly FrameLoop loop;
 
     public HeadlessHost(GameRuntime runtime, float frameTime = DefaultFrameTime)
     {
         Runtime = runtime;
-        FrameTime = frameTime;
+        clock = new FixedFrameClock(frameTime);
+        loop = new FrameLoop(runtime, input, clock);
     }
 
     /// <summary>A host with its own runtime and an in-memory log.</summary>
@@ -30,7 +30,11 @@ public sealed class HeadlessHost
 
     public GameRuntime Runtime { get; }
 
-    public float FrameTime { get; set; }
+    public float FrameTime
+    {
+        get => clock.FrameSeconds;
+        set => clock.FrameSeconds = value;
+    }
 
     public Scene Scene => Runtime.Scene;
 
@@ -47,10 +51,10 @@ public sealed class HeadlessHost
     }
 
     /// <summary>Presses the pointer from the next frame on.</summary>
-    public void Hold() => pointerHeld = true;
+    public void Hold() => input.PointerHeld = true;
 
     /// <summary>Lets the pointer go from the next frame on.</summary>
-    public void Release() => pointerHeld = false;
+    public void Release() => input.PointerHeld = false;
 
     public void MovePointer(Vector2 canvasPosition) => Runtime.Input.Pointer.Position = canvasPosition;
 
@@ -64,28 +68,16 @@ public sealed class HeadlessHost
         RunFrame();
     }
 
-    public void HoldKey(Key key) => keysHeld[(int)key] = true;
+    public void HoldKey(Key key) => input.HoldKey(key);
 
-    public void ReleaseKey(Key key) => keysHeld[(int)key] = false;
+    public void ReleaseKey(Key key) => input.ReleaseKey(key);
 
     /// <summary>The key goes down for the next frame only.</summary>
-    public void TapKey(Key key) => keyTaps.Add(key);
+    public void TapKey(Key key) => input.TapKey(key);
 
-    public void Type(string text) => pendingTyped.AddRange(text);
+    public void Type(string text) => input.Type(text);
 
-    public void RunFrame()
-    {
-        var input = Runtime.Input;
-        input.BeginFrame();
-        input.Pointer.Sample(pointerHeld);
-        for (var i = 0; i < keysHeld.Length; i++)
-            input.SetKey((Key)i, keysHeld[i] || keyTaps.Contains((Key)i));
-        keyTaps.Clear();
-        foreach (var c in pendingTyped)
-            input.AddTyped(c);
-        pendingTyped.Clear();
-        Runtime.RunFrame(FrameTime);
-    }
+    public void RunFrame() => loop.RunFrame();
 
     public void RunFrames(int count)
     {

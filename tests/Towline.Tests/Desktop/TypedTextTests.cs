@@ -18,7 +18,7 @@ public sealed class TypedTextTests
         var input = new InputState();
         input.BeginFrame();
 
-        InputSampler.AddTyped(input, codepoint);
+        DeviceInput.AddTyped(input, codepoint);
 
         Assert.Equal(text, new string(input.Typed));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Game.Match;
 using Towline.Game.Scenes.Cars;
+using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
@@ -14,8 +15,8 @@ namespace Towline.Game.Scenes.Match;
 /// </summary>
 public static class MatchScene
 {
-    public const int Number = 1;
-    public const string Name = "Match";
+    public const int Number = SceneNumbers.Match;
+    public const string Name = SceneNames.Match;
 
     public static SceneDefinition Definition() => new(Number, Name, Build);
 
@@ -35,7 +36,7 @@ public static class MatchScene
         game.racingMode_Parent = racing;
         var finish = MatchTrack.Finish(scene, racing);
         game.racingModeEndingPoint = finish;
-        MatchTrack.CheckPoint(scene, racing).AddBehaviour<ModeOnly>().mode = 1;
+        MatchTrack.CheckPoint(scene, racing).AddBehaviour<ModeOnly>().mode = GameModes.Racing.Number;
 
         var clickObject = scene.CreateObject("ClickSound");
         var click = clickObject.AddBehaviour<AudioSource>();
@@ -68,7 +69,7 @@ public static class MatchScene
         placed.Position = game.playerCars[0].Position + Tuning.TowedCarOffset(0);
         game.dragCar = placed;
         game.tiePointDragCar = placed.ChildWithTag("TiePoint")!.Position;
-        placed.AddBehaviour<ModeOnly>().mode = 1;
+        placed.AddBehaviour<ModeOnly>().mode = GameModes.Racing.Number;
 
         for (var i = 0; i < CarCatalog.OpponentCars.Length; i++)
             game.playerAICars.Add(RacingCars.OpponentCar(i));

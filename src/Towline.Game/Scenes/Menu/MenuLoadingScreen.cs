@@ -1,6 +1,7 @@
 using Towline.Game.Frontend;
 using Towline.Game.Scenes.Match;
 using Towline.Game.Scenes.Ui;
+using Towline.Game.State;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
@@ -10,17 +11,14 @@ namespace Towline.Game.Scenes.Menu;
 /// <summary>The loading screen: a bar and a percentage while the level's scene is built.</summary>
 public static class MenuLoadingScreen
 {
-    /// <summary>The name Story Mode's scene will be registered under.</summary>
-    public const string StorySceneName = "Story";
-
     private const float BarWidth = 720f;
 
     public static SceneObject Build(Scene scene, SceneObject canvas)
     {
         var root = UiFactory.Panel(scene, "LoadingScreen", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height), Rgba.FromBytes(16, 20, 34), 0f).Owner;
         var loading = root.AddBehaviour<LoadingBarScript>();
-        loading.LoadingSceneName = MatchScene.Name;
-        loading.secondSceneName = StorySceneName;
+        loading.LoadingSceneName = GameModes.Racing.SceneName;
+        loading.secondSceneName = GameModes.Story.SceneName;
 
         UiFactory.Label(scene, "Title", root, new UiRect(0f, 200f, Canvas.Width, 110f), "TOWLINE", 96f, UiFactory.Gold);
         UiFactory.Label(scene, "Hint", root, new UiRect(0f, 330f, Canvas.Width, 40f), "TIP: A TIGHT ROPE GIVES THE BIGGEST JOLT - BUT DON'T LET IT SNAP", 26f, new Rgba(1f, 1f, 1f, 0.8f));

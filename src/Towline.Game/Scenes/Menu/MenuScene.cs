@@ -1,5 +1,6 @@
 using Towline.Game.Frontend;
 using Towline.Game.Scenes.Ui;
+using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Ui;
@@ -12,8 +13,8 @@ namespace Towline.Game.Scenes.Menu;
 /// </summary>
 public static class MenuScene
 {
-    public const int Number = 0;
-    public const string Name = "Menu";
+    public const int Number = SceneNumbers.Menu;
+    public const string Name = SceneNames.Menu;
 
     public static SceneDefinition Definition() => new(Number, Name, Build);
 

@@ -1,4 +1,5 @@
 using Towline.Game.Frontend;
+using Towline.Game.State;
 using Towline.Platform.Core;
 using Towline.Platform.Ui;
 
@@ -9,11 +10,5 @@ public sealed class ModeTitle : Behaviour
 {
     public Label label = null!;
 
-    protected override void Activated() => label.Text = MainMenuHandler.currentMode switch
-    {
-        1 => "RACING",
-        2 => "TUG OF WAR",
-        3 => "STORY",
-        _ => "",
-    };
+    protected override void Activated() => label.Text = GameModes.ByNumber(MainMenuHandler.currentMode)?.Title ?? "";
 }

@@ -1,20 +1,26 @@
 using System.Text;
 using Raylib_cs;
 using Towline.Desktop.Rendering;
+using Towline.Platform.Hosting;
 using Towline.Platform.Input;
+using Towline.Platform.Ui;
 
 namespace Towline.Desktop.Input;
 
 /// <summary>
-/// Copies this frame's keyboard and mouse into the game's input state. The left mouse button
-/// or a held Space is the pointer, so the game plays from the keyboard alone too.
+/// The window's keyboard and mouse as the frame's input. The left mouse button or a held Space
+/// is the pointer, so the game plays from the keyboard alone too; with a scripted driver at the
+/// wheel the pointer follows the driver and the keys stay the player's.
 /// </summary>
-public static class InputSampler
+public sealed class DeviceInput : IInputSource
 {
-    /// <param name="pointerHeld">When given, the pointer follows it instead of the mouse (a scripted driver at the wheel).</param>
-    public static void Sample(InputState input, Letterbox letterbox, bool? pointerHeld = null)
+    private readonly IInputSource? pointer;
+
+    /// <param name="pointer">When given, the pointer's held state comes from it instead of the mouse.</param>
+    public DeviceInput(IInputSource? pointer = null) => this.pointer = pointer;
+
+    public void Sample(InputState input)
     {
-        input.BeginFrame();
         var keys = KeyMap.Keys;
         // A key pressed and let go between two frames is only in raylib's queue of presses;
         // marking it down first still gives the game its press.
@@ -27,7 +33,11 @@ public static class InputSampler
         }
         for (var i = 0; i < keys.Length; i++)
             input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Keyboard));
-        input.Pointer.Sample(pointerHeld ?? (Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space)));
+        if (pointer != null)
+            pointer.Sample(input);
+        else
+            input.Pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+        var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
         input.Pointer.Position = letterbox.ToCanvas(Raylib.GetMousePosition());
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0)

@@ -1,0 +1,20 @@
+using Towline.Platform.Core;
+using Towline.Platform.Hosting;
+using Towline.Platform.Input;
+
+namespace Towline.Game.Simulation;
+
+/// <summary>A scripted driver as the frame's input: it holds the pointer or not, and touches no key.</summary>
+public sealed class DriverInput : IInputSource
+{
+    private readonly IDriver driver;
+    private readonly GameRuntime runtime;
+
+    public DriverInput(IDriver driver, GameRuntime runtime)
+    {
+        this.driver = driver;
+        this.runtime = runtime;
+    }
+
+    public void Sample(InputState input) => input.Pointer.Sample(driver.HoldsPointer(runtime.Scene));
+}

@@ -1,0 +1,75 @@
+using Towline.Game.Simulation;
+
+namespace Towline.Game.State;
+
+/// <summary>The game's modes. Adding a mode is adding a row here and building its scene.</summary>
+public static class GameModes
+{
+    public static readonly GameMode Racing = new()
+    {
+        Number = 1,
+        CommandLineName = "racing",
+        Title = "RACING",
+        ProgressKey = PrefKeys.CurrentLevel,
+        LevelCount = 20,
+        SceneNumber = SceneNumbers.Match,
+        SceneName = SceneNames.Match,
+        MenuAnalyticsPrefix = "Racing ModeLevel",
+        MatchAnalyticsPrefix = "Racing Mode Level",
+        DriverNames = RacingDrivers.Names,
+        NewDriver = RacingDrivers.Named,
+    };
+
+    public static readonly GameMode Tug = new()
+    {
+        Number = 2,
+        CommandLineName = "tug",
+        Title = "TUG OF WAR",
+        ProgressKey = PrefKeys.CurrentTugLevel,
+        LevelCount = 10,
+        SceneNumber = SceneNumbers.Match,
+        SceneName = SceneNames.Match,
+        MenuAnalyticsPrefix = "Tug ModeLevel",
+        MatchAnalyticsPrefix = "Tug Mode Level",
+        DriverNames = TugDrivers.Names,
+        NewDriver = TugDrivers.Named,
+    };
+
+    // Its scene comes with the Story work; until a scene of that number is registered the
+    // menu and the command line say the mode is not available.
+    public static readonly GameMode Story = new()
+    {
+        Number = 3,
+        CommandLineName = "story",
+        Title = "STORY",
+        ProgressKey = PrefKeys.CurrentMode3Level,
+        LevelCount = 10,
+        SceneNumber = SceneNumbers.Story,
+        SceneName = SceneNames.Story,
+        MenuAnalyticsPrefix = "Story ModeLevel",
+        MatchAnalyticsPrefix = "Story Mode Level",
+        DriverNames = Array.Empty<string>(),
+        NewDriver = static _ => null,
+    };
+
+    /// <summary>Every mode, in number order.</summary>
+    public static readonly IReadOnlyList<GameMode> All = new[] { Racing, Tug, Story };
+
+    /// <summary>The mode of that number, or null (0 is "no mode chosen yet").</summary>
+    public static GameMode? ByNumber(int number)
+    {
+        foreach (var mode in All)
+            if (mode.Number == number)
+                return mode;
+        return null;
+    }
+
+    /// <summary>The mode the command line names, or null.</summary>
+    public static GameMode? ByCommandLineName(string name)
+    {
+        foreach (var mode in All)
+            if (mode.CommandLineName == name)
+                return mode;
+        return null;
+    }
+}

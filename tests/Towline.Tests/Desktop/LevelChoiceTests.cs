@@ -1,0 +1,32 @@
+using Towline.Desktop.CommandLine;
+
+namespace Towline.Tests.Desktop;
+
+public sealed class LevelChoiceTests
+{
+    [Theory]
+    [InlineData("--mode racing --level 20", 1, 20)]
+    [InlineData("--mode tug --level 10", 2, 10)]
+    [InlineData("simulate --mode tug --level 3 --driver good", 2, 3)]
+    public void AModeIsChosenByItsCommandLineName(string line, int mode, int level)
+    {
+        var result = CommandLineParser.Parse(line.Split(' '));
+
+        Assert.Null(result.Error);
+        Assert.Equal((mode, level), (result.Options!.Mode, result.Options.Level));
+    }
+
+    [Theory]
+    [InlineData("--mode drag", "--mode must be racing, tug or story, not 'drag'")]
+    [InlineData("--mode racing --level 21", "racing has levels 1 to 20, not 21")]
+    [InlineData("--mode tug --level 11", "tug has levels 1 to 10, not 11")]
+    // Story has a row but no scene yet; the check asks the game's scenes, not the mode's number.
+    [InlineData("--mode story --level 1", "story cannot be started yet; racing and tug can")]
+    [InlineData("--mode story --level 11", "story has levels 1 to 10, not 11")]
+    public void ABadModeOrLevelSaysWhatIsWrong(string line, string error)
+    {
+        var result = CommandLineParser.Parse(line.Split(' '));
+
+        Assert.Equal(error, result.Error);
+    }
+}
