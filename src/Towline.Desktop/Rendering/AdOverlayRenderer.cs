@@ -65,8 +65,8 @@ public sealed class AdOverlayRenderer
         Fill(new UiRect(0f, 170f, Canvas.Width, 230f), house.Colour.Shade(0.75f));
         DrawPicture(house.Colour);
 
-        Text(house.Headline, 72f, new Vector2(Canvas.Width / 2f, 455f), Ink, centred: true);
-        Text(house.Line, 28f, new Vector2(Canvas.Width / 2f, 505f), Faint, centred: true);
+        Text(house.Headline, 72f, new Vector2(Canvas.Width / 2f, 450f), Ink, centred: true);
+        Text(house.Line, 28f, new Vector2(Canvas.Width / 2f, 500f), Faint, centred: true);
         var action = FullScreenAd.ActionRect;
         Rounded(action.Offset(0f, 5f), 0.4f, ActionFill.Shade(0.6f));
         Rounded(action, 0.4f, ActionFill);
@@ -78,7 +78,7 @@ public sealed class AdOverlayRenderer
         Text(NetworkCaption(ad.NetworkName), 20f, new Vector2(tag.Right + 12f, 38f), Faint, centred: false);
 
         if (ad.IsRewarded)
-            Text(ad.WatchedToEnd ? "REWARD EARNED" : "WATCH TO THE END FOR YOUR REWARD", 24f, new Vector2(Canvas.Width / 2f, 660f), Faint, centred: true);
+            Text(ad.WatchedToEnd ? "REWARD EARNED" : "WATCH TO THE END FOR YOUR REWARD", 24f, new Vector2(Canvas.Width / 2f, 680f), Faint, centred: true);
 
         if (ad.CrossShown)
             DrawCross(FullScreenAd.CloseRect);

@@ -19,7 +19,7 @@ public sealed class FullScreenAd
     public static readonly UiRect SkipRect = new(Canvas.Width - 236f, 24f, 212f, 72f);
 
     /// <summary>The ad's own button, which opens the advertised page.</summary>
-    public static readonly UiRect ActionRect = UiRect.Centered(Canvas.Width / 2f, 560f, 420f, 96f);
+    public static readonly UiRect ActionRect = UiRect.Centered(Canvas.Width / 2f, 585f, 420f, 96f);
 
     private bool countdownEnded;
 
