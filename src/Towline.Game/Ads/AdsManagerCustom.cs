@@ -397,7 +397,9 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     /// <summary>The Primary banner, across the screen at <see cref="adPosition"/> once loaded.</summary>
     public void RequestBanner()
     {
-        // The earlier banner is replaced, not destroyed: the gameplay scenes have hidden it by then.
+        // The gameplay scenes have hidden the earlier banner by then. It is destroyed rather than left
+        // hidden: nothing could show it again, and every visit to the menu would leave one more behind.
+        bannerView?.Destroy();
         bannerView = primary.CreateBanner(isTestMode ? PrimaryNetwork.SampleBannerId : bannerId, Position());
         bannerView.Load();
     }

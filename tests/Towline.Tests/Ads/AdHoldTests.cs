@@ -88,6 +88,21 @@ public sealed class AdHoldTests : IDisposable
     }
 
     [Fact]
+    public void AClickOnABannerIsTheBannersAndNotTheButtonsUnderIt()
+    {
+        var ads = Game();
+        ads.Adapter.LoadSecondaryBanner();
+        ads.Host.RunSeconds(1.5f);
+        var strip = ads.Adapter.secondaryBannerView!.OnScreen!.Rect;
+        ads.Host.Scene.FindByName("behind")!.GetBehaviour<UiElement>()!.Rect = strip;
+
+        ads.Tap(strip);
+
+        Assert.Equal(0, behindClicks);
+        Assert.Equal(1, ads.LinesWith("Banner clicked."));
+    }
+
+    [Fact]
     public void TheAdsOwnButtonOpensTheStorePageAndTheAdStaysUp()
     {
         var ads = Game();

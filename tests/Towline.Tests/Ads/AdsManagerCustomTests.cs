@@ -132,6 +132,23 @@ public sealed class AdsManagerCustomTests
     }
 
     [Fact]
+    public void EachMenuVisitsBannerReplacesTheLastOneOnTheScreen()
+    {
+        var ads = new AdsFixture();
+        for (var visit = 0; visit < 3; visit++)
+        {
+            ads.Service.RequestBanner();
+            ads.Host.RunSeconds(1.5f);
+            ads.Service.HideBanner();
+        }
+        ads.Service.RequestBanner();
+        ads.Host.RunSeconds(1.5f);
+
+        Assert.Same(ads.Service.bannerView!.OnScreen, Assert.Single(ads.Screen.Banners));
+        Assert.True(ads.Service.bannerView.IsShown);
+    }
+
+    [Fact]
     public void ACopyBroughtByALaterMenuRemovesItselfAndStartsNothing()
     {
         var ads = new AdsFixture();
