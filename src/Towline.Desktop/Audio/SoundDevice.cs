@@ -26,7 +26,7 @@ public sealed unsafe partial class SoundDevice
     public RaylibSoundOutput? Output { get; private set; }
 
     /// <summary>
-    /// Opens the device and plugs it in as <see cref="SoundSystem.Output"/>. Unless <paramref name="verbose"/>,
+    /// Opens the device, whose <see cref="Output"/> the game's runtime then plays through. Unless <paramref name="verbose"/>,
     /// ALSA's own complaints about a missing card are kept off the terminal.
     /// </summary>
     public void Open(bool verbose)
@@ -38,7 +38,6 @@ public sealed unsafe partial class SoundDevice
         if (IsReady)
         {
             Output = new RaylibSoundOutput(log);
-            SoundSystem.Output = Output;
         }
         log.Write(IsReady ? "sound device opened" : "no sound device; playing silently");
     }
@@ -46,13 +45,14 @@ public sealed unsafe partial class SoundDevice
     /// <summary>Once a frame, after the game's frame: keeps the looping streams fed.</summary>
     public void Update() => Output?.Update();
 
-    /// <summary>Unloads every sound and closes the device; the game plays silently from here on. Safe to call twice.</summary>
+    /// <summary>
+    /// Unloads every sound and closes the device. Take the output off the runtime first: a source
+    /// started on a closed output would reach raylib with a sound it no longer has. Safe to call twice.
+    /// </summary>
     public void Close()
     {
         if (Output != null)
         {
-            if (ReferenceEquals(SoundSystem.Output, Output))
-                SoundSystem.Output = SilentSoundOutput.Instance;
             Output.Close();
             Output = null;
         }

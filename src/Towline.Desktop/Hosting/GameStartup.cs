@@ -26,12 +26,13 @@ public static class GameStartup
     }
 
     /// <summary>The game with the player's saved progress, on its first scene or on the level the command line asked for.</summary>
-    public static GameRuntime CreateRuntime(string folder, DiagnosticLog log, CommandLineOptions? options = null)
+    /// <param name="sound">Where the game's sources play; given here because a source may play as the first scene wakes.</param>
+    public static GameRuntime CreateRuntime(string folder, DiagnosticLog log, CommandLineOptions? options = null, ISoundOutput? sound = null)
     {
         // A shipped game logs a fault in a behaviour and plays on.
-        var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder };
+        var runtime = new GameRuntime(log) { RethrowBehaviourFaults = false, DataFolder = folder, SoundOutput = sound };
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
-        AnalyticsClient.Initialize(runtime);
+        runtime.Analytics.Initialize();
         runtime.Preferences = PreferenceStore.Open(folder, log);
         var ads = AdSettingsFile.Load(folder, log);
         runtime.AdSettings = options?.Ads is { } fill ? ads.WithFill(fill) : ads;

@@ -90,9 +90,10 @@ public sealed class GameWindow
         // Open before the first scene loads: a source that plays as its scene wakes must find the device there.
         var sound = new SoundDevice(log);
         sound.Open(options.Verbose);
+        GameRuntime? runtime = null;
         try
         {
-            var runtime = GameStartup.CreateRuntime(folder, log, options);
+            runtime = GameStartup.CreateRuntime(folder, log, options, sound.Output);
 
             var flags = ConfigFlags.ResizableWindow;
             if (screenshotPath == null)
@@ -106,6 +107,8 @@ public sealed class GameWindow
         }
         finally
         {
+            if (runtime != null)
+                runtime.SoundOutput = null;
             sound.Close();
         }
     }
@@ -130,6 +133,7 @@ public sealed class GameWindow
             log.Write($"the last frame drew {renderer.SceneDrawing.DrawnLastFrame} meshes and skipped {renderer.SceneDrawing.SkippedLastFrame} solids out of sight");
             // GPU resources go before the window: after CloseWindow unloading them crashes.
             renderer.Unload();
+            runtime.SoundOutput = null;
             sound.Close();
             Raylib.CloseWindow();
             log.Write("window closed");

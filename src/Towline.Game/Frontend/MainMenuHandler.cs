@@ -109,8 +109,8 @@ public sealed class MainMenuHandler : Behaviour
             instance = this;
         UpdateCoinsText();
         SmallAvatarEnablingDisabling();
-        AnalyticsClient.Initialize(Runtime);
-        AnalyticsClient.Progression(ProgressionStatus.Start, "Game Started");
+        Runtime.Analytics.Initialize();
+        Runtime.Analytics.Progression(ProgressionStatus.Start, "Game Started");
         Schedule("LoadBanner", LoadBanner, BannerDelay);
     }
 
@@ -324,7 +324,7 @@ public sealed class MainMenuHandler : Behaviour
         show.SetActive(true);
     }
 
-    private static void Started(string text) => AnalyticsClient.Progression(ProgressionStatus.Start, text);
+    private void Started(string text) => Runtime.Analytics.Progression(ProgressionStatus.Start, text);
 
     // The store never holds anything else, but a hand-edited save could; the first avatar stands in.
     private int SelectedAvatar()

@@ -190,7 +190,7 @@ public sealed class GameManager : Behaviour
             RideWithCar(endRopePart);
             currentDragCar = dragCar;
             dragCarIndex = 0;
-            AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Racing.MatchAnalyticsPrefix, MainMenuHandler.selectedLevel));
+            Runtime.Analytics.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Racing.MatchAnalyticsPrefix, MainMenuHandler.selectedLevel));
             RacingModeLevels();
         }
         else if (selectedMode == GameModes.Tug.Number)
@@ -241,7 +241,7 @@ public sealed class GameManager : Behaviour
 
         playerTurnText.Text = "Player 1 Turn";
         canSwitchTug = true;
-        AnalyticsClient.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Tug.MatchAnalyticsPrefix, level));
+        Runtime.Analytics.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Tug.MatchAnalyticsPrefix, level));
     }
 
     private TugCamera TugCam() =>
@@ -589,7 +589,7 @@ public sealed class GameManager : Behaviour
         var text = status == ProgressionStatus.Complete
             ? ProgressionTexts.Completed(prefix, MainMenuHandler.selectedLevel)
             : ProgressionTexts.Failed(prefix, MainMenuHandler.selectedLevel);
-        AnalyticsClient.Progression(status, text);
+        Runtime.Analytics.Progression(status, text);
     }
 
     public IEnumerator<Wait> WinningPannelWaitTime()

@@ -8,8 +8,11 @@ using Towline.Platform.Audio;
 namespace Towline.Game.State;
 
 /// <summary>
-/// The process-wide values of the game, put back as a fresh start has them. A headless run plays
-/// several games in one process; each must start as if the application had just been launched.
+/// The game's process-wide values, put back as a fresh start has them: the cross-scene selection,
+/// the music flag, the rope colour, the controllers' instance pointers and the global listener
+/// volume. Everything else (sound output, analytics, input) belongs to a runtime and starts fresh
+/// with it. A headless run plays several games in one process; each must start as if the
+/// application had just been launched.
 /// </summary>
 public static class ProcessState
 {

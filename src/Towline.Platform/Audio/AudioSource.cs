@@ -3,7 +3,7 @@ using Towline.Platform.Core;
 namespace Towline.Platform.Audio;
 
 /// <summary>
-/// Plays a clip through <see cref="SoundSystem.Output"/>. It stops when its object is deactivated
+/// Plays a clip through its runtime's <see cref="Core.GameRuntime.SoundOutput"/>. It stops when its object is deactivated
 /// or destroyed. A one-shot's end is timed here on real time, as the device plays on through a pause.
 /// State is kept the same with or without a sound device, so the game behaves alike on both.
 /// </summary>
@@ -74,7 +74,7 @@ public sealed class AudioSource : Behaviour
         if (clip == null && MakeClip != null && IsActiveAndEnabled)
         {
             // Without a sound device there is nothing to hear: do not spend half a second making music.
-            if (!SoundSystem.Output.IsAvailable)
+            if (!Runtime.SoundOutput.IsAvailable)
                 return;
             clip = MakeClip();
         }
@@ -95,7 +95,7 @@ public sealed class AudioSource : Behaviour
         playingLooped = Loop;
         playingLength = clip.Duration;
         sentVolume = EffectiveVolume;
-        var output = SoundSystem.Output;
+        var output = Runtime.SoundOutput;
         if (output.IsAvailable)
         {
             playingOn = output;

@@ -1,4 +1,7 @@
+using System.Diagnostics.CodeAnalysis;
+using Towline.Platform.Audio;
 using Towline.Platform.Input;
+using Towline.Platform.Packages;
 using Towline.Platform.Packages.Ads;
 using Towline.Platform.Physics;
 using Towline.Platform.Storage;
@@ -24,6 +27,7 @@ public sealed class GameRuntime
     private SceneDefinition? requestedLoad;
     private SceneLoadOperation? backgroundLoad;
     private float physicsAccumulator;
+    private ISoundOutput soundOutput = SilentSoundOutput.Instance;
 
     public GameRuntime(DiagnosticLog log)
     {
@@ -31,6 +35,7 @@ public sealed class GameRuntime
         Sequences = new SequenceRunner(this);
         Scene = new Scene(this, new SceneDefinition(-1, "(none)", static _ => { }));
         Preferences = PreferenceStore.InMemory(log);
+        Analytics = new AnalyticsClient(this);
     }
 
     /// <summary>The folder for saves, logs and other files the game writes; null when nothing goes to disk.</summary>
@@ -40,6 +45,17 @@ public sealed class GameRuntime
     public PreferenceStore Preferences { get; set; }
 
     public Clock Clock { get; } = new();
+
+    /// <summary>Where this game's progression events go.</summary>
+    public AnalyticsClient Analytics { get; }
+
+    /// <summary>Where the sources of this game play; never null (setting null restores the silent output).</summary>
+    [AllowNull]
+    public ISoundOutput SoundOutput
+    {
+        get => soundOutput;
+        set => soundOutput = value ?? SilentSoundOutput.Instance;
+    }
 
     public DiagnosticLog Log { get; }
 

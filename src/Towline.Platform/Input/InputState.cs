@@ -27,6 +27,13 @@ public sealed class InputState
         TypedCount = 0;
     }
 
+    /// <summary>
+    /// The frame (by the clock's frame count) in which a default button already took Enter: one Enter
+    /// presses one button, so a press that opens the next screen does not also press the default
+    /// button that screen brings when it steps later in the same frame.
+    /// </summary>
+    public long EnterTakenInFrame { get; set; } = -1;
+
     public void SetKey(Key key, bool isDown)
     {
         var i = (int)key;

@@ -18,7 +18,7 @@ public enum ProgressionStatus
 public readonly record struct AnalyticsEvent(DateTimeOffset Time, ProgressionStatus Status, string Text);
 
 /// <summary>
-/// Progression events for the player's own record: each one is one JSON line appended to
+/// Progression events for the player's own record, one client per runtime: each one is one JSON line appended to
 /// analytics.jsonl in the data folder (nothing leaves the machine). Events are rare, so each is
 /// written by opening, appending and closing the file, and a crash cannot lose more than the one
 /// being written.
@@ -28,7 +28,7 @@ public readonly record struct AnalyticsEvent(DateTimeOffset Time, ProgressionSta
 /// A file that cannot be written is reported once per kind of failure, and the game plays on.
 /// </para>
 /// </summary>
-public static class AnalyticsClient
+public sealed class AnalyticsClient
 {
     public const string FileName = "analytics.jsonl";
 
@@ -42,14 +42,16 @@ public static class AnalyticsClient
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private static readonly List<AnalyticsEvent> events = new();
-    private static readonly List<AnalyticsEvent> early = new();
-    private static readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
-    private static readonly object gate = new();
-    private static GameRuntime? runtime;
+    private readonly List<AnalyticsEvent> events = new();
+    private readonly List<AnalyticsEvent> early = new();
+    private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private readonly object gate = new();
+    private readonly GameRuntime runtime;
+
+    public AnalyticsClient(GameRuntime runtime) => this.runtime = runtime;
 
     /// <summary>The latest events, oldest first, whether or not they reached the file.</summary>
-    public static IReadOnlyList<AnalyticsEvent> Events
+    public IReadOnlyList<AnalyticsEvent> Events
     {
         get
         {
@@ -58,26 +60,22 @@ public static class AnalyticsClient
         }
     }
 
-    public static bool IsInitialized => runtime != null;
+    public bool IsInitialized { get; private set; }
 
     /// <summary>The file events go to; null before initialisation or when the game writes nothing to disk.</summary>
-    public static string? FilePath { get; private set; }
+    public string? FilePath { get; private set; }
 
     /// <summary>Where the event times come from; tests set a fixed one.</summary>
-    internal static TimeProvider Time { get; set; } = TimeProvider.System;
+    internal TimeProvider Time { get; set; } = TimeProvider.System;
 
-    /// <summary>
-    /// Starts writing to the runtime's data folder (memory only when it has none). Calling it again with
-    /// the same runtime does nothing; with another runtime (a test's fresh one) the client moves to it.
-    /// </summary>
-    public static void Initialize(GameRuntime runtime)
+    /// <summary>Starts writing to the runtime's data folder (memory only when it has none). Calling it again does nothing.</summary>
+    public void Initialize()
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         lock (gate)
         {
-            if (ReferenceEquals(AnalyticsClient.runtime, runtime))
+            if (IsInitialized)
                 return;
-            AnalyticsClient.runtime = runtime;
+            IsInitialized = true;
             FilePath = runtime.DataFolder == null ? null : Path.Combine(runtime.DataFolder, FileName);
             reportedFailures.Clear();
             foreach (var e in early)
@@ -90,7 +88,7 @@ public static class AnalyticsClient
     }
 
     /// <summary>Records a progression event: kept in memory and appended to the file. Never throws.</summary>
-    public static void Progression(ProgressionStatus status, string text)
+    public void Progression(ProgressionStatus status, string text)
     {
         var e = new AnalyticsEvent(Time.GetUtcNow(), status, Clean(text ?? ""));
         lock (gate)
@@ -98,24 +96,10 @@ public static class AnalyticsClient
             if (events.Count >= KeptEvents)
                 events.RemoveAt(0);
             events.Add(e);
-            if (runtime == null)
+            if (!IsInitialized)
                 early.Add(e);
             else
                 Append(e);
-        }
-    }
-
-    /// <summary>Forgets everything, as at the start of the process.</summary>
-    internal static void Reset()
-    {
-        lock (gate)
-        {
-            events.Clear();
-            early.Clear();
-            reportedFailures.Clear();
-            runtime = null;
-            FilePath = null;
-            Time = TimeProvider.System;
         }
     }
 
@@ -135,7 +119,7 @@ public static class AnalyticsClient
         return buffer.ToArray();
     }
 
-    private static void Append(AnalyticsEvent e)
+    private void Append(AnalyticsEvent e)
     {
         if (FilePath == null)
             return;
@@ -149,7 +133,7 @@ public static class AnalyticsClient
             // A full disk fails every event the same way; one line says it, not hundreds.
             var kind = failure.GetType().Name;
             if (reportedFailures.Add(kind))
-                runtime?.Log.Write($"analytics could not write {FilePath}: {failure.Message}; events are kept in memory only");
+                runtime.Log.Write($"analytics could not write {FilePath}: {failure.Message}; events are kept in memory only");
         }
     }
 

@@ -42,18 +42,9 @@ public sealed class Button : UiElement
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
-    // One Enter presses one button: a press that opens the next screen must not also press the
-    // default button that screen brings, when it steps later in the same frame.
-    private static Core.Scene? enterTakenIn;
-    private static long enterTakenFrame = -1;
+    private bool EnterTakenThisFrame() => Runtime.Input.EnterTakenInFrame == Clock.FrameCount;
 
-    private bool EnterTakenThisFrame() => enterTakenIn == Scene && enterTakenFrame == Clock.FrameCount;
-
-    private void TakeEnter()
-    {
-        enterTakenIn = Scene;
-        enterTakenFrame = Clock.FrameCount;
-    }
+    private void TakeEnter() => Runtime.Input.EnterTakenInFrame = Clock.FrameCount;
 
     public void RemoveAllListeners() => listeners.Clear();
 

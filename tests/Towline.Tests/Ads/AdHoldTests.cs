@@ -12,15 +12,13 @@ namespace Towline.Tests.Ads;
 /// A full-screen ad holds the game behind it: no clicks or keys reach it, its time stands still and
 /// it is silent. When the ad goes, everything the game had set itself is as it was.
 /// </summary>
-public sealed class AdHoldTests : IDisposable
+public sealed class AdHoldTests : GameTest
 {
     private readonly RecordingSoundOutput output = new();
     private AudioSource music = null!;
     private AudioSource jingle = null!;
     private KeyCounter escapes = null!;
     private int behindClicks;
-
-    public void Dispose() => SoundSystem.Output = null!;
 
     [Theory]
     [InlineData(false, false)]
@@ -158,8 +156,7 @@ public sealed class AdHoldTests : IDisposable
 
     private AdsFixture Game()
     {
-        SoundSystem.Output = output;
-        return new AdsFixture(more: scene =>
+        return new AdsFixture(sound: output, more: scene =>
         {
             var audio = scene.CreateObject("audio");
             music = audio.AddBehaviour<AudioSource>();

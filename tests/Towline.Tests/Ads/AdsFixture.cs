@@ -1,18 +1,19 @@
 using System.Numerics;
 using Towline.Game.Ads;
 using Towline.Game.Scenes.Menu;
+using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Packages.Ads;
 using Towline.Platform.Ui;
 using Towline.Tests.Frontend;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Ads;
 
 /// <summary>
 /// The game's ad service object, wired as the menu wires it, alone in a scene on the headless host.
 /// Each network fills or not as the test says; ad buttons open nothing but a recording starter.
+/// The tests that use it derive from <see cref="GameTest"/>, which puts the process-wide values back.
 /// </summary>
 internal sealed class AdsFixture
 {
@@ -22,9 +23,9 @@ internal sealed class AdsFixture
     public readonly HeadlessHost Host = new();
     public readonly MenuFixture.RecordingStarter Starter = new();
 
-    public AdsFixture(AdFill primary = AdFill.Always, AdFill secondary = AdFill.Always, AdFill tertiary = AdFill.Always, Action<Scene>? more = null)
+    public AdsFixture(AdFill primary = AdFill.Always, AdFill secondary = AdFill.Always, AdFill tertiary = AdFill.Always, Action<Scene>? more = null, ISoundOutput? sound = null)
     {
-        GameStatics.Reset();
+        Host.Runtime.SoundOutput = sound;
         var settings = AdSettings.Default;
         Host.Runtime.AdSettings = settings with
         {

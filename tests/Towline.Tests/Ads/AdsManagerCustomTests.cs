@@ -5,7 +5,7 @@ using Towline.Platform.Packages.Ads;
 
 namespace Towline.Tests.Ads;
 
-public sealed class AdsManagerCustomTests
+public sealed class AdsManagerCustomTests : GameTest
 {
     [Fact]
     public void StartUpInitialisesTheNetworksAndLoadsEveryAdKindTwoSecondsLaterInOrder()

@@ -6,7 +6,7 @@ namespace Towline.Tests.Ads;
 /// Which network an interstitial or rewarded video comes from, for every mix of ready and not ready
 /// networks, and which loads follow. The orders are the game's: each operation names its first network.
 /// </summary>
-public sealed class FallBackOrderTests
+public sealed class FallBackOrderTests : GameTest
 {
     private const AdNetworkName P = AdNetworkName.Primary;
     private const AdNetworkName S = AdNetworkName.Secondary;

@@ -3,7 +3,7 @@ using Towline.Platform.Packages.Ads;
 namespace Towline.Tests.Ads;
 
 /// <summary>A rewarded video pays its callback once, when watched to the end and confirmed, and never otherwise.</summary>
-public sealed class RewardTests
+public sealed class RewardTests : GameTest
 {
     public enum Network { Primary, Secondary, Tertiary }
 

@@ -2,7 +2,7 @@ using Towline.Platform.Packages.Ads;
 
 namespace Towline.Tests.Ads;
 
-public sealed class SecondaryNetworkManagerTests
+public sealed class SecondaryNetworkManagerTests : GameTest
 {
     [Fact]
     public void AShownAndClosedRewardedVideoIsNotReadyAgainUntilALoadIsAskedForAndAnswers()

@@ -4,7 +4,7 @@ using Towline.Platform.Hosting;
 
 namespace Towline.Tests.Audio;
 
-public sealed class AudioSourceTests : IDisposable
+public sealed class AudioSourceTests : GameTest
 {
     private readonly HeadlessHost host = new();
     private readonly RecordingSoundOutput output = new();
@@ -13,15 +13,8 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        SoundSystem.Output = output;
-        AudioListener.Volume = 1f;
+        host.Runtime.SoundOutput = output;
         host.Start(_ => { });
-    }
-
-    public void Dispose()
-    {
-        SoundSystem.Output = null!;
-        AudioListener.Volume = 1f;
     }
 
     private AudioSource Source(string name, SoundClip clip, Action<AudioSource>? setUp = null)
@@ -180,8 +173,8 @@ public sealed class AudioSourceTests : IDisposable
         Assert.False(shot.IsPlaying);
         Assert.Empty(output.Calls);
 
-        SoundSystem.Output = null!;
-        Assert.Same(SilentSoundOutput.Instance, SoundSystem.Output);
+        host.Runtime.SoundOutput = null;
+        Assert.Same(SilentSoundOutput.Instance, host.Runtime.SoundOutput);
     }
 
     private sealed class CountingOutput : ISoundOutput
@@ -197,7 +190,7 @@ public sealed class AudioSourceTests : IDisposable
     public void PlayingSourcesAllocateNothingPerFrame()
     {
         var counting = new CountingOutput();
-        SoundSystem.Output = counting;
+        host.Runtime.SoundOutput = counting;
         var baseline = new HeadlessHost();
         baseline.Start(scene => scene.CreateObject("empty"));
         for (var i = 0; i < 40; i++)

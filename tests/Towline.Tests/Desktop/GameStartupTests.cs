@@ -8,18 +8,13 @@ using Towline.Platform.Storage;
 
 namespace Towline.Tests.Desktop;
 
-public sealed class GameStartupTests : IDisposable
+public sealed class GameStartupTests : GameTest
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "towline-startup-" + Guid.NewGuid().ToString("N"), "data");
 
-    public GameStartupTests()
+    public override void Dispose()
     {
-        AnalyticsClient.Reset();
-    }
-
-    public void Dispose()
-    {
-        AnalyticsClient.Reset();
+        base.Dispose();
         try
         {
             Directory.Delete(Path.GetDirectoryName(folder)!, recursive: true);
@@ -82,12 +77,12 @@ public sealed class GameStartupTests : IDisposable
         var log = new DiagnosticLog();
         GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log);
 
-        GameStartup.CreateRuntime(folder, log);
-        AnalyticsClient.Progression(ProgressionStatus.Start, "level 1");
+        var runtime = GameStartup.CreateRuntime(folder, log);
+        runtime.Analytics.Progression(ProgressionStatus.Start, "level 1");
         log.Close();
 
         var file = Path.Combine(folder, AnalyticsClient.FileName);
-        Assert.Equal(file, AnalyticsClient.FilePath);
+        Assert.Equal(file, runtime.Analytics.FilePath);
         Assert.Contains("\"status\":\"start\",\"event\":\"level 1\"", File.ReadAllText(file));
     }
 }

@@ -12,7 +12,7 @@ namespace Towline.Tests.Desktop;
 /// window, so this runs in the test process; the device runs on its own clock, which is why a few
 /// checks wait on it, each with a deadline.
 /// </summary>
-public sealed class RaylibSoundOutputTests : IDisposable
+public sealed class RaylibSoundOutputTests : GameTest
 {
     private static readonly TimeSpan Deadline = TimeSpan.FromSeconds(10);
 
@@ -31,15 +31,13 @@ public sealed class RaylibSoundOutputTests : IDisposable
         // Inaudible on a machine whose real device was picked after all.
         Raylib.SetMasterVolume(0f);
         output = new RaylibSoundOutput(host.Log);
-        SoundSystem.Output = output;
-        AudioListener.Volume = 1f;
+        host.Runtime.SoundOutput = output;
         host.Start(_ => { });
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SoundSystem.Output = SilentSoundOutput.Instance;
-        AudioListener.Volume = 1f;
+        base.Dispose();
         if (output != null)
         {
             output.Close();

@@ -4,7 +4,6 @@ using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Storage;
 using Towline.Platform.Ui;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
@@ -92,11 +91,9 @@ internal sealed class CarScreen
     }
 }
 
-public sealed class CarSelectionTests : IDisposable
+public sealed class CarSelectionTests : GameTest
 {
-    public CarSelectionTests() => GameStatics.Reset();
 
-    public void Dispose() => GameStatics.Reset();
 
     [Fact]
     public void OpeningAfterTheFirstRunShowsCarZeroOpenAndLeavesTheSelectionAlone()

@@ -4,7 +4,6 @@ using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Packages;
 using Towline.Platform.Ui;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
@@ -20,7 +19,6 @@ internal sealed class LevelScreen
 
     public LevelScreen(int pages = 5, int buttonsPerPage = 4)
     {
-        GameStatics.Reset();
         Host.Start(scene =>
         {
             var screen = scene.CreateObject("level screen");
@@ -68,7 +66,7 @@ internal sealed class LevelScreen
         Enumerable.Range(0, Selection.levelPart.Count).Where(i => Selection.levelPart[i].ActiveSelf).ToArray();
 }
 
-public class LevelSelectionTests
+public class LevelSelectionTests : GameTest
 {
     // Every mode holds a different progress, so reading the wrong mode's key shows in the result.
     [Theory]

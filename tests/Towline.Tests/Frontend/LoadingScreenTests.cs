@@ -2,7 +2,6 @@ using Towline.Game.Frontend;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Ui;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
@@ -21,7 +20,6 @@ internal sealed class LoadingMenu
 
     public LoadingMenu(string raceName = RaceScene, string storyName = StoryScene)
     {
-        GameStatics.Reset();
         Host.Runtime.AddScene(new SceneDefinition(1, RaceScene, static s => s.CreateObject("race track")));
         Host.Runtime.AddScene(new SceneDefinition(2, StoryScene, static s => s.CreateObject("story course")));
         Host.Start(scene =>
@@ -52,7 +50,7 @@ internal sealed class LoadingMenu
     }
 }
 
-public class LoadingScreenTests
+public class LoadingScreenTests : GameTest
 {
     [Theory]
     [InlineData(1, LoadingMenu.RaceScene)]

@@ -3,18 +3,15 @@ using Towline.Game.Frontend;
 using Towline.Game.State;
 using Towline.Platform.Packages;
 using Towline.Platform.Storage;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
-public sealed class MainMenuHandlerTests : IDisposable
+public sealed class MainMenuHandlerTests : GameTest
 {
-    public MainMenuHandlerTests() => GameStatics.Reset();
 
-    public void Dispose() => GameStatics.Reset();
 
-    private static string[] StartedSince(int count) =>
-        AnalyticsClient.Events.Skip(count).Select(e => $"{e.Status}: {e.Text}").ToArray();
+    private static string[] StartedSince(MenuFixture menu, int count) =>
+        menu.Host.Runtime.Analytics.Events.Skip(count).Select(e => $"{e.Status}: {e.Text}").ToArray();
 
     /// <summary>A player who has played before: the first-run marker is there, so nothing is reset.</summary>
     private static Action<PreferenceStore> ReturningPlayer(int coins = 0, int avatar = 0, string name = PrefKeys.DefaultPlayerName) => store =>
@@ -57,7 +54,7 @@ public sealed class MainMenuHandlerTests : IDisposable
         Assert.Same(menu.Menu, MainMenuHandler.instance);
         AssertLabels(menu, "12345");
         Assert.Equal(new[] { 3 }, menu.ShownBadges());
-        Assert.Equal(new[] { "Start: Game Started" }, StartedSince(0));
+        Assert.Equal(new[] { "Start: Game Started" }, StartedSince(menu, 0));
         Assert.Equal(new[] { "main menu" }, menu.ShownScreens());
         Assert.Equal(12345, menu.Store.GetInt(PrefKeys.CurrentCoins));
         Assert.Equal("Kai", menu.Store.GetText(PrefKeys.PlayerName));
@@ -168,14 +165,14 @@ public sealed class MainMenuHandlerTests : IDisposable
         Reach(menu.Menu, from);
         AssertLabels(menu, "0");
         menu.Store.SetInt(PrefKeys.CurrentCoins, 777);
-        var before = AnalyticsClient.Events.Count;
+        var before = menu.Host.Runtime.Analytics.Events.Count;
 
         Operation(operation)(menu.Menu);
 
         Assert.Equal(new[] { to }, menu.ShownScreens());
         Assert.Equal(to, menu.Menu.ActiveScreen!.Name);
         Assert.Equal(mode, MainMenuHandler.currentMode);
-        Assert.Equal(reported == null ? Array.Empty<string>() : new[] { "Start: " + reported }, StartedSince(before));
+        Assert.Equal(reported == null ? Array.Empty<string>() : new[] { "Start: " + reported }, StartedSince(menu, before));
         if (refreshed != null)
             AssertLabels(menu, refreshed.Value ? "777" : "0");
     }
@@ -216,12 +213,12 @@ public sealed class MainMenuHandlerTests : IDisposable
         Reach(menu.Menu, "level selection");
         MainMenuHandler.currentMode = mode;
         MainMenuHandler.selectedLevel = level;
-        var before = AnalyticsClient.Events.Count;
+        var before = menu.Host.Runtime.Analytics.Events.Count;
 
         menu.Menu.LevelSelectionNext();
 
         Assert.Equal(new[] { "loading screen" }, menu.ShownScreens());
-        Assert.Equal(reported == null ? Array.Empty<string>() : new[] { "Start: " + reported }, StartedSince(before));
+        Assert.Equal(reported == null ? Array.Empty<string>() : new[] { "Start: " + reported }, StartedSince(menu, before));
     }
 
     [Fact]
@@ -300,11 +297,11 @@ public sealed class MainMenuHandlerTests : IDisposable
         Reach(menu.Menu, "mode selection");
         menu.Menu.StoryModeBtn();
         menu.LevelScreen.LevelBtnPress(2);
-        var before = AnalyticsClient.Events.Count;
+        var before = menu.Host.Runtime.Analytics.Events.Count;
 
         menu.Menu.LevelSelectionNext();
 
-        Assert.Equal(new[] { "Start: Story ModeLevel3" }, StartedSince(before));
+        Assert.Equal(new[] { "Start: Story ModeLevel3" }, StartedSince(menu, before));
     }
 
     // ---- overlays ----

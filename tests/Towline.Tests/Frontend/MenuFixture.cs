@@ -50,7 +50,6 @@ internal sealed class MenuFixture
     /// <param name="browserOnField">Whether the menu is handed its browser, or has to find the one on its object.</param>
     public MenuFixture(Action<PreferenceStore>? save = null, bool ads = false, bool storyScene = false, bool notice = true, bool browserOnField = true)
     {
-        GameStatics.Reset();
         withNotice = notice;
         this.browserOnField = browserOnField;
         save?.Invoke(Store);

@@ -12,7 +12,6 @@ using Towline.Platform.Packages;
 using Towline.Platform.Packages.Ads;
 using Towline.Platform.Ui;
 using Towline.Tests.Audio;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
@@ -21,7 +20,7 @@ namespace Towline.Tests.Frontend;
 /// their buttons are drawn: so a button hidden under another element, or wired to the wrong
 /// action, shows here.
 /// </summary>
-public sealed class MenuOverlaysTests : IDisposable
+public sealed class MenuOverlaysTests : GameTest
 {
     private readonly RecordingSoundOutput output = new();
     private readonly HeadlessHost host = new();
@@ -40,8 +39,7 @@ public sealed class MenuOverlaysTests : IDisposable
 
     public MenuOverlaysTests()
     {
-        GameStatics.Reset();
-        SoundSystem.Output = output;
+        host.Runtime.SoundOutput = output;
         host.Start(scene =>
         {
             ads = MenuAds.Build(scene);
@@ -79,10 +77,9 @@ public sealed class MenuOverlaysTests : IDisposable
         output.Calls.Clear();
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        SoundSystem.Output = null!;
-        GameStatics.Reset();
+        base.Dispose();
     }
 
     private static AudioSource Source(Scene scene, SceneObject parent, string name)

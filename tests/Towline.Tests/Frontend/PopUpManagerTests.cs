@@ -7,7 +7,7 @@ using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
-public sealed class PopUpManagerTests : IDisposable
+public sealed class PopUpManagerTests : GameTest
 {
     private readonly HeadlessHost host = new();
     private readonly RecordingStarter starter = new();
@@ -15,7 +15,6 @@ public sealed class PopUpManagerTests : IDisposable
 
     public PopUpManagerTests()
     {
-        GameStatics.Reset();
         host.Start(scene =>
         {
             var root = scene.CreateObject("pop-ups");
@@ -38,8 +37,6 @@ public sealed class PopUpManagerTests : IDisposable
         });
         host.RunFrame();
     }
-
-    public void Dispose() => GameStatics.Reset();
 
     private bool PanelOpen => popUps.Owner.GetChild(0).ActiveSelf;
 

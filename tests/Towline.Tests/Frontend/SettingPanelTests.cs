@@ -5,24 +5,21 @@ using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Ui;
 using Towline.Tests.Audio;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Frontend;
 
-public sealed class SettingPanelTests : IDisposable
+public sealed class SettingPanelTests : GameTest
 {
     private readonly RecordingSoundOutput output = new();
 
-    public SettingPanelTests()
-    {
-        GameStatics.Reset();
-        SoundSystem.Output = output;
-    }
 
-    public void Dispose()
+
+    /// <summary>A host whose sources all play into the one recording output, as the game's scenes share one device.</summary>
+    private HeadlessHost Host()
     {
-        SoundSystem.Output = null!;
-        GameStatics.Reset();
+        var host = new HeadlessHost();
+        host.Runtime.SoundOutput = output;
+        return host;
     }
 
     /// <summary>A menu as the scene has it: both switches on, no crosses, the panel hidden.</summary>
@@ -76,7 +73,7 @@ public sealed class SettingPanelTests : IDisposable
         SettingPanel.isMusicStopped = musicStopped;
         AudioListener.Volume = volume;
 
-        var settings = Menu(new HeadlessHost(), wireToggles: false);
+        var settings = Menu(Host(), wireToggles: false);
 
         Assert.Equal(musicOn, settings.musicToggle.IsOn);
         Assert.Equal(soundOn, settings.soundToggle.IsOn);
@@ -91,7 +88,7 @@ public sealed class SettingPanelTests : IDisposable
         SettingPanel.isMusicStopped = true;
         AudioListener.Volume = 0f;
 
-        var settings = Menu(new HeadlessHost());
+        var settings = Menu(Host());
 
         Assert.True(settings.musicCross.ActiveSelf);
         Assert.True(settings.soundCross.ActiveSelf);
@@ -105,7 +102,7 @@ public sealed class SettingPanelTests : IDisposable
     [Fact]
     public void MusicOffMutesTheMenuAndTheNextLevelAndIsStillOffBackInTheMenu()
     {
-        var settings = Menu(new HeadlessHost());
+        var settings = Menu(Host());
         settings.MainMenuAudio.Play();
 
         settings.musicToggle.IsOn = false;
@@ -113,7 +110,7 @@ public sealed class SettingPanelTests : IDisposable
         Assert.True(settings.musicCross.ActiveSelf);
         Assert.True(SettingPanel.isMusicStopped);
 
-        var level = new HeadlessHost();
+        var level = Host();
         AudioSource gamePlayMusic = null!;
         level.Start(scene =>
         {
@@ -123,7 +120,7 @@ public sealed class SettingPanelTests : IDisposable
         level.RunFrame();
         Assert.True(gamePlayMusic.Mute);
 
-        var menuAgain = Menu(new HeadlessHost(), wireToggles: false);
+        var menuAgain = Menu(Host(), wireToggles: false);
         Assert.False(menuAgain.musicToggle.IsOn);
         Assert.True(menuAgain.MainMenuAudio.Mute);
 
@@ -137,7 +134,7 @@ public sealed class SettingPanelTests : IDisposable
     [Fact]
     public void SoundOffSilencesTheClickButNotTheMusicAndSoundOnIsHeard()
     {
-        var settings = Menu(new HeadlessHost());
+        var settings = Menu(Host());
         settings.MainMenuAudio.Play();
 
         settings.soundToggle.IsOn = false;
@@ -161,7 +158,7 @@ public sealed class SettingPanelTests : IDisposable
     [Fact]
     public void ShowAndHideSwitchThePanelEachWithAClick()
     {
-        var settings = Menu(new HeadlessHost());
+        var settings = Menu(Host());
 
         settings.ShowSettings();
         Assert.True(settings.settingPanelObj.ActiveSelf);

@@ -8,7 +8,7 @@ using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
 
-public class FinishLineTests
+public class FinishLineTests : GameTest
 {
     private static readonly Vector3 Placed = new(1f, 0f, 100f);
 
@@ -22,7 +22,6 @@ public class FinishLineTests
     [InlineData(-1, 0f)]
     public void TheFinishMovesThreeUnitsAlongZPerLevel(int level, float distance)
     {
-        GameStatics.Reset();
         MainMenuHandler.selectedLevel = level;
         var host = new HeadlessHost();
         EndingPoint end = null!;
@@ -116,7 +115,7 @@ public class FinishLineTests
 
         Assert.False(race.Game.isLevelDecided);
         Assert.True(finish.Owner.RequireBehaviour<BoxCollider>().Enabled);
-        Assert.DoesNotContain(AnalyticsClient.Events, e => e.Status != ProgressionStatus.Start);
+        Assert.DoesNotContain(race.Host.Runtime.Analytics.Events, e => e.Status != ProgressionStatus.Start);
     }
 
     [Theory]
@@ -147,7 +146,7 @@ public class FinishLineTests
         Assert.Equal(won, race.Game.winningPannel.ActiveSelf);
         Assert.Equal(!won, race.Game.losingPannel.ActiveSelf);
         Assert.Equal(won ? 5000 : 0, race.Coins);
-        var result = Assert.Single(AnalyticsClient.Events, e => e.Status != ProgressionStatus.Start);
+        var result = Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status != ProgressionStatus.Start);
         Assert.Equal(won ? "Tug Mode Level4Completed" : "Tug Mode Level4Failed", result.Text);
     }
 

@@ -6,7 +6,7 @@ using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
 
-public class MatchSetupTests
+public class MatchSetupTests : GameTest
 {
     // Level index, text, towed car, opponent car, opponent's towed car, environment.
     public static TheoryData<int, string, int, int, int, int> RacingLevels => new()
@@ -118,7 +118,7 @@ public class MatchSetupTests
         Assert.Null(race.Game.currentPlayerAICar);
         Assert.All(race.Cars, c => Assert.False(c.ActiveSelf));
         if (mode == 0)
-            Assert.Empty(AnalyticsClient.Events);
+            Assert.Empty(race.Host.Runtime.Analytics.Events);
         // Environment by level for modes 1 and 2 only; the banner calls run in every mode.
         var environment = mode == 2 ? 2 : 0;
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == environment), race.Environments.Select(e => e.ActiveSelf));
@@ -146,7 +146,7 @@ public class MatchSetupTests
             Assert.False(body.UseGravity);
             Assert.True(body.IsKinematic);
         }
-        var start = Assert.Single(AnalyticsClient.Events);
+        var start = Assert.Single(race.Host.Runtime.Analytics.Events);
         Assert.Equal((ProgressionStatus.Start, "Racing Mode Level3Started"), (start.Status, start.Text));
         Assert.Equal(new[] { "Secondary banner" }, race.AdLoads.Asked);
     }

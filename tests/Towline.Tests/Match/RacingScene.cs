@@ -71,7 +71,6 @@ internal sealed class RacingScene
     /// <summary>Loads the scene for a racing level (the cross-scene selection is set first) and runs no frame.</summary>
     public static RacingScene Load(int level = 0, int car = 0, int mode = 1, Action<RacingScene, Scene>? extra = null)
     {
-        GameStatics.Reset();
         MainMenuHandler.currentMode = mode;
         MainMenuHandler.selectedLevel = level;
         MainMenuHandler.selectedCar = car;

@@ -6,7 +6,7 @@ using Towline.Platform.Packages;
 
 namespace Towline.Tests.Match;
 
-public class ResultsTests
+public class ResultsTests : GameTest
 {
     private static (RacingScene Race, CheckPointHandler Finish) RaceWithFinish(int level = 0)
     {
@@ -30,7 +30,7 @@ public class ResultsTests
         Assert.True(race.Car.isGameOver);
         Assert.True(g.winningParticles.ActiveSelf);
         Assert.False(g.canvasUnlockCar.ActiveSelf);
-        var done = Assert.Single(AnalyticsClient.Events, e => e.Status != ProgressionStatus.Start);
+        var done = Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status != ProgressionStatus.Start);
         Assert.Equal((ProgressionStatus.Complete, "Racing Mode Level5Completed"), (done.Status, done.Text));
 
         race.Host.RunSeconds(2.9f);
@@ -53,7 +53,7 @@ public class ResultsTests
 
         race.Enter(finish, g.currentAIDragCar);
 
-        var failed = Assert.Single(AnalyticsClient.Events, e => e.Status != ProgressionStatus.Start);
+        var failed = Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status != ProgressionStatus.Start);
         Assert.Equal((ProgressionStatus.Fail, "Racing Mode Level3Failed"), (failed.Status, failed.Text));
         race.Host.RunSeconds(2.9f);
         Assert.False(g.losingPannel.ActiveSelf);
@@ -78,7 +78,7 @@ public class ResultsTests
             race.Game.LevelComplete();
         else
             race.Game.LevelFailed();
-        var e = AnalyticsClient.Events[^1];
+        var e = race.Host.Runtime.Analytics.Events[^1];
         Assert.Equal((won ? ProgressionStatus.Complete : ProgressionStatus.Fail, text), (e.Status, e.Text));
     }
 
@@ -104,7 +104,7 @@ public class ResultsTests
         Assert.Equal(won ? 5000 : 0, race.Coins);
         Assert.Equal(won, g.winningPannel.ActiveSelf);
         Assert.Equal(!won, g.losingPannel.ActiveSelf);
-        var results = AnalyticsClient.Events.Where(e => e.Status != ProgressionStatus.Start).ToList();
+        var results = race.Host.Runtime.Analytics.Events.Where(e => e.Status != ProgressionStatus.Start).ToList();
         Assert.Single(results);
         Assert.Equal(won ? ProgressionStatus.Complete : ProgressionStatus.Fail, results[0].Status);
         Assert.Contains(race.Host.Log.Lines, l => l.Contains("already decided"));
@@ -124,7 +124,7 @@ public class ResultsTests
         race.Enter(finish, race.Game.currentAIDragCar);
         race.Host.RunSeconds(3.5f);
         Assert.False(race.Game.losingPannel.ActiveSelf);
-        Assert.DoesNotContain(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Fail);
+        Assert.DoesNotContain(race.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Fail);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class ResultsTests
         Assert.False(g.winningParticles.ActiveSelf);
         Assert.False(race.Car.isGameOver);
         Assert.Equal(1f, AudioListener.Volume);
-        var done = Assert.Single(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Complete);
+        var done = Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Complete);
         Assert.Equal("Racing Mode Level2Completed", done.Text);
     }
 
@@ -230,7 +230,7 @@ public class ResultsTests
         Assert.False(g.canvasUnlockCar.ActiveSelf);
         Assert.True(g.mode1Cam.ActiveSelf);
         Assert.True(g.oldCanvas.ActiveSelf);
-        Assert.Single(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Complete);
+        Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Complete);
     }
 
     [Theory]

@@ -6,7 +6,7 @@ using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
 
-public class RopeSpawnTests
+public class RopeSpawnTests : GameTest
 {
     private static readonly Vector3 Origin = new(2f, 1f, -3f);
 
@@ -20,7 +20,6 @@ public class RopeSpawnTests
 
     private static Chain Build(Action<RopeSpawn>? configure = null)
     {
-        GameStatics.Reset();
         var chain = new Chain { Host = new HeadlessHost() };
         chain.Host.Start(scene =>
         {

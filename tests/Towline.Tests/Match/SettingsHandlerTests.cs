@@ -5,14 +5,13 @@ using Towline.Platform.Hosting;
 
 namespace Towline.Tests.Match;
 
-public class SettingsHandlerTests
+public class SettingsHandlerTests : GameTest
 {
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void TheGameplayMusicFollowsTheMusicSwitchAndNotTheSoundSwitch(bool musicStopped)
     {
-        GameStatics.Reset();
         SettingPanel.isMusicStopped = musicStopped;
         AudioListener.Volume = 0f;
         var host = new HeadlessHost();

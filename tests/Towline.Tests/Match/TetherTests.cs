@@ -5,7 +5,7 @@ using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
 
-public class TetherTests
+public class TetherTests : GameTest
 {
     [Fact]
     public void ChangeDragCarMakesTheNextCarBesideThePlayerAndTiesTheRopeToIt()

@@ -3,7 +3,7 @@ using Towline.Game.Vehicles;
 
 namespace Towline.Tests.Match;
 
-public class TugDriverTests
+public class TugDriverTests : GameTest
 {
     // Driver, the grade of every one of its stops.
     [Theory]

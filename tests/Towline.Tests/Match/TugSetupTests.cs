@@ -5,7 +5,7 @@ using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
 
-public class TugSetupTests
+public class TugSetupTests : GameTest
 {
     // Level index, opponent (index into the opponent tug cars), environment, car.
     [Theory]
@@ -27,7 +27,7 @@ public class TugSetupTests
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == environment), tug.Match.Environments.Select(e => e.ActiveSelf));
         Assert.Equal($"LEVEL {level + 1}", parts.LevelText.Text);
         Assert.Equal("designer text", tug.Match.LevelText.Text);
-        var start = Assert.Single(AnalyticsClient.Events);
+        var start = Assert.Single(tug.Host.Runtime.Analytics.Events);
         Assert.Equal((ProgressionStatus.Start, $"Tug Mode Level{level + 1}Started"), (start.Status, start.Text));
 
         // Only the match's two tug cars are on, so each car behaviour has one active instance.
@@ -93,6 +93,6 @@ public class TugSetupTests
         Assert.All(race.Tug.PlayerCarObjects.Concat(race.Tug.OpponentObjects), c => Assert.False(c.ActiveSelf));
         Assert.False(race.Tug.TugParent.ActiveSelf);
         Assert.Null(race.Tug.RopeStart.Parent);
-        Assert.DoesNotContain(AnalyticsClient.Events, e => e.Text.StartsWith("Tug"));
+        Assert.DoesNotContain(race.Host.Runtime.Analytics.Events, e => e.Text.StartsWith("Tug"));
     }
 }

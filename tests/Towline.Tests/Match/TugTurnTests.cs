@@ -5,7 +5,7 @@ using static Towline.Game.Match.GameManager;
 
 namespace Towline.Tests.Match;
 
-public class TugTurnTests
+public class TugTurnTests : GameTest
 {
     private const double Frame = 1.0 / 60;
 

@@ -11,15 +11,8 @@ public sealed class AnalyticsClientTests : IDisposable
     private readonly string folder = Directory.CreateTempSubdirectory("towline-analytics-").FullName;
     private readonly SettableTime time = new(Noon);
 
-    public AnalyticsClientTests()
-    {
-        AnalyticsClient.Reset();
-        AnalyticsClient.Time = time;
-    }
-
     public void Dispose()
     {
-        AnalyticsClient.Reset();
         try
         {
             Directory.Delete(folder, recursive: true);
@@ -37,7 +30,12 @@ public sealed class AnalyticsClientTests : IDisposable
         public override DateTimeOffset GetUtcNow() => Now;
     }
 
-    private static GameRuntime Runtime(string? dataFolder) => new(new DiagnosticLog()) { DataFolder = dataFolder };
+    private GameRuntime Runtime(string? dataFolder)
+    {
+        var runtime = new GameRuntime(new DiagnosticLog()) { DataFolder = dataFolder };
+        runtime.Analytics.Time = time;
+        return runtime;
+    }
 
     private string FilePath => Path.Combine(folder, "analytics.jsonl");
 
@@ -58,15 +56,16 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         File.WriteAllText(FilePath, "{\"time\":\"2024-01-01T00:00:00.000Z\",\"status\":\"start\",\"event\":\"earlier run\"}\n");
         var runtime = Runtime(folder);
-        AnalyticsClient.Initialize(runtime);
-        AnalyticsClient.Initialize(runtime);
+        var analytics = runtime.Analytics;
+        analytics.Initialize();
+        analytics.Initialize();
 
-        AnalyticsClient.Progression(ProgressionStatus.Start, "level 1");
+        analytics.Progression(ProgressionStatus.Start, "level 1");
         time.Now = Noon.AddSeconds(42.5);
-        AnalyticsClient.Progression(ProgressionStatus.Complete, "level 1");
-        AnalyticsClient.Progression(ProgressionStatus.Fail, "level 2");
+        analytics.Progression(ProgressionStatus.Complete, "level 1");
+        analytics.Progression(ProgressionStatus.Fail, "level 2");
 
-        Assert.Equal(FilePath, AnalyticsClient.FilePath);
+        Assert.Equal(FilePath, analytics.FilePath);
         Assert.Equal(new[]
         {
             ("2024-01-01T00:00:00.000Z", "start", "earlier run"),
@@ -75,7 +74,7 @@ public sealed class AnalyticsClientTests : IDisposable
             ("2025-03-04T12:06:49.589Z", "fail", "level 2"),
         }, ReadFile());
         Assert.Equal(DateTimeKind.Utc, DateTime.Parse(ReadFile()[1].Time, null, System.Globalization.DateTimeStyles.RoundtripKind).Kind);
-        Assert.Equal(new[] { ProgressionStatus.Start, ProgressionStatus.Complete, ProgressionStatus.Fail }, AnalyticsClient.Events.Select(e => e.Status));
+        Assert.Equal(new[] { ProgressionStatus.Start, ProgressionStatus.Complete, ProgressionStatus.Fail }, analytics.Events.Select(e => e.Status));
         Assert.Empty(runtime.Log.Lines);
     }
 
@@ -89,51 +88,54 @@ public sealed class AnalyticsClientTests : IDisposable
     [InlineData("", "")]
     public void AnyTextComesBackFromTheFileAsItWasSent(string text, string expected)
     {
-        AnalyticsClient.Initialize(Runtime(folder));
-        AnalyticsClient.Progression(ProgressionStatus.Start, text);
+        var analytics = Runtime(folder).Analytics;
+        analytics.Initialize();
+        analytics.Progression(ProgressionStatus.Start, text);
 
         var lines = File.ReadAllLines(FilePath);
         Assert.Single(lines);
         Assert.Equal(expected, ReadFile()[0].Event);
-        Assert.Equal(expected, AnalyticsClient.Events[0].Text);
+        Assert.Equal(expected, analytics.Events[0].Text);
     }
 
     [Fact]
     public void AHalfOfASurrogatePairIsWrittenAsTheReplacementCharacter()
     {
         // Built here rather than in InlineData, whose serialisation would already mangle it.
-        AnalyticsClient.Initialize(Runtime(folder));
-        AnalyticsClient.Progression(ProgressionStatus.Start, "lone " + '\ud800' + " half " + '\udc00');
+        var analytics = Runtime(folder).Analytics;
+        analytics.Initialize();
+        analytics.Progression(ProgressionStatus.Start, "lone " + '\ud800' + " half " + '\udc00');
 
         Assert.Equal("lone \ufffd half \ufffd", Assert.Single(ReadFile()).Event);
-        Assert.Equal("lone \ufffd half \ufffd", AnalyticsClient.Events[0].Text);
+        Assert.Equal("lone \ufffd half \ufffd", analytics.Events[0].Text);
     }
 
     [Fact]
     public void WithoutADataFolderEventsAreKeptInMemoryOnly()
     {
         var runtime = Runtime(null);
-        AnalyticsClient.Initialize(runtime);
-        AnalyticsClient.Progression(ProgressionStatus.Complete, "level 3");
+        runtime.Analytics.Initialize();
+        runtime.Analytics.Progression(ProgressionStatus.Complete, "level 3");
 
-        Assert.Null(AnalyticsClient.FilePath);
-        Assert.Equal(new AnalyticsEvent(Noon, ProgressionStatus.Complete, "level 3"), Assert.Single(AnalyticsClient.Events));
+        Assert.Null(runtime.Analytics.FilePath);
+        Assert.Equal(new AnalyticsEvent(Noon, ProgressionStatus.Complete, "level 3"), Assert.Single(runtime.Analytics.Events));
         Assert.Empty(runtime.Log.Lines);
     }
 
     [Fact]
     public void EventsSentBeforeInitialisationAreWrittenWithTheirOwnTimeOnceItComes()
     {
-        AnalyticsClient.Progression(ProgressionStatus.Start, "tutorial");
-        Assert.False(AnalyticsClient.IsInitialized);
-        Assert.Single(AnalyticsClient.Events);
+        var runtime = Runtime(folder);
+        var analytics = runtime.Analytics;
+        analytics.Progression(ProgressionStatus.Start, "tutorial");
+        Assert.False(analytics.IsInitialized);
+        Assert.Single(analytics.Events);
         Assert.False(File.Exists(FilePath));
 
         time.Now = Noon.AddMinutes(1);
-        var runtime = Runtime(folder);
-        AnalyticsClient.Initialize(runtime);
-        AnalyticsClient.Initialize(runtime);
-        AnalyticsClient.Progression(ProgressionStatus.Complete, "tutorial");
+        analytics.Initialize();
+        analytics.Initialize();
+        analytics.Progression(ProgressionStatus.Complete, "tutorial");
 
         Assert.Equal(new[]
         {
@@ -144,26 +146,30 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public void AFreshRuntimeTakesTheClientOver()
+    public void EachRuntimeHasAClientOfItsOwn()
     {
         var other = Directory.CreateDirectory(Path.Combine(folder, "second")).FullName;
-        AnalyticsClient.Initialize(Runtime(folder));
-        AnalyticsClient.Progression(ProgressionStatus.Start, "first");
-        AnalyticsClient.Initialize(Runtime(other));
-        AnalyticsClient.Progression(ProgressionStatus.Start, "second");
+        var first = Runtime(folder).Analytics;
+        var second = Runtime(other).Analytics;
+        first.Initialize();
+        first.Progression(ProgressionStatus.Start, "first");
+        second.Progression(ProgressionStatus.Start, "second");
+        second.Initialize();
 
         Assert.Equal("first", Assert.Single(ReadFile()).Event);
         Assert.Equal("second", Assert.Single(ReadFile(Path.Combine(other, "analytics.jsonl"))).Event);
-        Assert.Equal(2, AnalyticsClient.Events.Count);
+        Assert.Equal(new[] { "first" }, first.Events.Select(e => e.Text));
+        Assert.Equal(new[] { "second" }, second.Events.Select(e => e.Text));
     }
 
     [Fact]
     public void OnlyTheLatestEventsAreKeptInMemory()
     {
+        var analytics = Runtime(null).Analytics;
         for (var i = 0; i < AnalyticsClient.KeptEvents + 5; i++)
-            AnalyticsClient.Progression(ProgressionStatus.Start, $"level {i}");
+            analytics.Progression(ProgressionStatus.Start, $"level {i}");
 
-        var events = AnalyticsClient.Events;
+        var events = analytics.Events;
         Assert.Equal(AnalyticsClient.KeptEvents, events.Count);
         Assert.Equal("level 5", events[0].Text);
         Assert.Equal($"level {AnalyticsClient.KeptEvents + 4}", events[^1].Text);
@@ -174,23 +180,24 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         var missing = Path.Combine(folder, "gone");
         var runtime = Runtime(missing);
-        AnalyticsClient.Initialize(runtime);
+        var analytics = runtime.Analytics;
+        analytics.Initialize();
 
         for (var i = 0; i < 3; i++)
-            AnalyticsClient.Progression(ProgressionStatus.Start, $"lost {i}");
+            analytics.Progression(ProgressionStatus.Start, $"lost {i}");
         Assert.Single(runtime.Log.Lines);
         Assert.Contains("analytics could not write", runtime.Log.Lines[0], StringComparison.Ordinal);
 
         // Something else now sits where the file should be: a different failure, said once more.
         Directory.CreateDirectory(Path.Combine(missing, "analytics.jsonl"));
-        AnalyticsClient.Progression(ProgressionStatus.Fail, "blocked 1");
-        AnalyticsClient.Progression(ProgressionStatus.Fail, "blocked 2");
+        analytics.Progression(ProgressionStatus.Fail, "blocked 1");
+        analytics.Progression(ProgressionStatus.Fail, "blocked 2");
         Assert.Equal(2, runtime.Log.Lines.Count);
 
         Directory.Delete(Path.Combine(missing, "analytics.jsonl"));
-        AnalyticsClient.Progression(ProgressionStatus.Complete, "written");
+        analytics.Progression(ProgressionStatus.Complete, "written");
         Assert.Equal("written", Assert.Single(ReadFile(Path.Combine(missing, "analytics.jsonl"))).Event);
-        Assert.Equal(6, AnalyticsClient.Events.Count);
+        Assert.Equal(6, analytics.Events.Count);
     }
 
     [DiskFullFact]
@@ -198,13 +205,13 @@ public sealed class AnalyticsClientTests : IDisposable
     {
         File.CreateSymbolicLink(FilePath, "/dev/full");
         var runtime = Runtime(folder);
-        AnalyticsClient.Initialize(runtime);
+        runtime.Analytics.Initialize();
 
-        AnalyticsClient.Progression(ProgressionStatus.Start, "level 1");
-        AnalyticsClient.Progression(ProgressionStatus.Fail, "level 1");
+        runtime.Analytics.Progression(ProgressionStatus.Start, "level 1");
+        runtime.Analytics.Progression(ProgressionStatus.Fail, "level 1");
 
         Assert.Contains("analytics could not write", Assert.Single(runtime.Log.Lines), StringComparison.Ordinal);
-        Assert.Equal(2, AnalyticsClient.Events.Count);
+        Assert.Equal(2, runtime.Analytics.Events.Count);
     }
 }
 

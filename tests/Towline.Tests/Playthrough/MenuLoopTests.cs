@@ -17,7 +17,7 @@ namespace Towline.Tests.Playthrough;
 /// The whole game on the headless host: from the title through the screens into a level, played by
 /// a scripted driver, and back, pressing the buttons where they are drawn as a player would.
 /// </summary>
-public class MenuLoopTests
+public class MenuLoopTests : GameTest
 {
     private readonly DiagnosticLog log = new();
     private readonly PreferenceStore store;
@@ -26,7 +26,6 @@ public class MenuLoopTests
 
     public MenuLoopTests()
     {
-        ProcessState.Reset();
         store = PreferenceStore.InMemory(log);
         runtime = new GameRuntime(log) { Preferences = store };
         host = new HeadlessHost(runtime);

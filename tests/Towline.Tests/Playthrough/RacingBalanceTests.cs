@@ -6,7 +6,7 @@ using Towline.Platform.Storage;
 namespace Towline.Tests.Playthrough;
 
 /// <summary>Whole racing levels played on the headless host by the scripted drivers, with the default tuning.</summary>
-public class RacingBalanceTests
+public class RacingBalanceTests : GameTest
 {
     public static IEnumerable<object[]> EveryLevelAndDriver()
     {

@@ -6,7 +6,7 @@ using Towline.Platform.Storage;
 namespace Towline.Tests.Playthrough;
 
 /// <summary>Whole tug matches on the headless host with the scripted needle drivers and the default tuning.</summary>
-public class TugBalanceTests
+public class TugBalanceTests : GameTest
 {
     public static IEnumerable<object[]> EveryLevelAndDriver()
     {

@@ -7,11 +7,15 @@ using Towline.Platform.Storage;
 
 namespace Towline.Tests.State;
 
-public class FirstRunTests : IDisposable
+public class FirstRunTests : GameTest
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("towline-firstrun");
 
-    public void Dispose() => folder.Delete(recursive: true);
+    public override void Dispose()
+    {
+        base.Dispose();
+        folder.Delete(recursive: true);
+    }
 
     private static readonly string[] FirstRunWrites =
     {

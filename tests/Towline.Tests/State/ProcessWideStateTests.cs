@@ -7,7 +7,7 @@ using Towline.Platform.Hosting;
 
 namespace Towline.Tests.State;
 
-public class ProcessWideStateTests
+public class ProcessWideStateTests : GameTest
 {
     [Fact]
     public void TheSelectionAndTheMusicFlagSurviveSceneLoads()
@@ -19,24 +19,17 @@ public class ProcessWideStateTests
         MainMenuHandler.selectedLevel = 7;
         MainMenuHandler.selectedCar = 5;
         SettingPanel.isMusicStopped = true;
-        try
-        {
-            host.Runtime.LoadScene(1);
-            host.RunFrames(2);
-            Assert.Equal("level", host.Scene.Name);
-            Assert.Equal((2, 7, 5, true), (MainMenuHandler.currentMode, MainMenuHandler.selectedLevel, MainMenuHandler.selectedCar, SettingPanel.isMusicStopped));
-        }
-        finally
-        {
-            MainMenuHandler.currentMode = MainMenuHandler.selectedLevel = MainMenuHandler.selectedCar = 0;
-            SettingPanel.isMusicStopped = false;
-        }
+
+        host.Runtime.LoadScene(1);
+        host.RunFrames(2);
+
+        Assert.Equal("level", host.Scene.Name);
+        Assert.Equal((2, 7, 5, true), (MainMenuHandler.currentMode, MainMenuHandler.selectedLevel, MainMenuHandler.selectedCar, SettingPanel.isMusicStopped));
     }
 
     [Fact]
     public void AnInstancePointerToADestroyedObjectCountsAsNone()
     {
-        MyCamera.instance = null;
         var host = new HeadlessHost();
         host.Runtime.AddScene(new SceneDefinition(1, "level", scene => scene.CreateObject("controller").AddBehaviour<MyCamera>()));
         host.Start(scene => scene.CreateObject("controller").AddBehaviour<MyCamera>());
@@ -57,7 +50,6 @@ public class ProcessWideStateTests
     [Fact]
     public void TheMenuControllerTakesThePointerOnItsFirstFrame()
     {
-        MainMenuHandler.instance = null;
         var host = new HeadlessHost();
         host.Start(MenuScene.Build);
         Assert.Null(MainMenuHandler.instance);
@@ -69,7 +61,6 @@ public class ProcessWideStateTests
     [Fact]
     public void TheAdServiceKeepsOneInstanceThatSurvivesMenuReloads()
     {
-        AdsManagerCustom.instance = null;
         var host = new HeadlessHost();
         host.Runtime.AddScene(new SceneDefinition(0, "menu", scene => MenuAds.Build(scene)));
         host.Runtime.LoadSceneNow(0);

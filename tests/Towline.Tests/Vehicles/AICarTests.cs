@@ -8,7 +8,7 @@ using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class AICarTests
+public class AICarTests : GameTest
 {
     /// <summary>An opponent facing +x with its rope's two ends and its towed car (mass 2), nothing moving by itself.</summary>
     private sealed class Opponent
@@ -27,7 +27,6 @@ public class AICarTests
 
         public static Opponent Build()
         {
-            GameStatics.Reset();
             var o = new Opponent();
             o.Host.Start(scene =>
             {

@@ -3,11 +3,10 @@ using Towline.Game.Frontend;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class CameraTests
+public class CameraTests : GameTest
 {
     private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
@@ -102,7 +101,6 @@ public class CameraTests
 
         public static Rig Build(float frameTime = HeadlessHost.DefaultFrameTime, float speed = 2f)
         {
-            GameStatics.Reset();
             var rig = new Rig { Host = new HeadlessHost(frameTime) };
             rig.Host.Start(scene =>
             {
@@ -230,7 +228,6 @@ public class CameraTests
     [InlineData(3, 2, 7f, 8f, 9f)]
     public void TheFollowRigPicksItsOffsetByCarExceptInStoryMode(int mode, int car, float x, float y, float z)
     {
-        GameStatics.Reset();
         MainMenuHandler.currentMode = mode;
         MainMenuHandler.selectedCar = car;
         var host = new HeadlessHost();
@@ -247,7 +244,6 @@ public class CameraTests
     [Fact]
     public void TheFollowRigGlidesToItsTargetPlusTheOffsetWithoutTurning()
     {
-        GameStatics.Reset();
         MainMenuHandler.currentMode = 1;
         MainMenuHandler.selectedCar = 5;
         var host = new HeadlessHost();

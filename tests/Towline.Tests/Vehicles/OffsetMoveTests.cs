@@ -2,15 +2,13 @@ using System.Numerics;
 using Towline.Game.Vehicles;
 using Towline.Platform.Hosting;
 using Towline.Platform.Rendering;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class OffsetMoveTests
+public class OffsetMoveTests : GameTest
 {
     private static (HeadlessHost Host, OffsetMove Mover, ShapeRenderer Own, ShapeRenderer Neighbour) Build(bool x, bool y)
     {
-        GameStatics.Reset();
         var host = new HeadlessHost();
         OffsetMove mover = null!;
         ShapeRenderer own = null!, neighbour = null!;

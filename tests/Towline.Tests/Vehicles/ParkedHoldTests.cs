@@ -11,7 +11,7 @@ namespace Towline.Tests.Vehicles;
 /// The passive tug car's brake of -1 is a parked hold: the car resists being moved with the
 /// controller's hold deceleration, but a pull stronger than that still drags it.
 /// </summary>
-public class ParkedHoldTests
+public class ParkedHoldTests : GameTest
 {
     private const float Mass = 1000f;
     private const float Hold = 6f;

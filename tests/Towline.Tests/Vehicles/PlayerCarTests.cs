@@ -7,7 +7,7 @@ using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class PlayerCarTests
+public class PlayerCarTests : GameTest
 {
     private static void HoldFor(RacingScene race, int frames)
     {
@@ -226,7 +226,7 @@ public class PlayerCarTests
         Assert.True(race.Game.isLevelDecided);
         race.Host.RunSeconds(3.1f);
         Assert.True(race.Game.losingPannel.ActiveSelf);
-        Assert.Single(AnalyticsClient.Events, e => e.Status == ProgressionStatus.Fail);
+        Assert.Single(race.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Fail);
         // Over: the car no longer calls in again.
         Assert.DoesNotContain(race.Host.Log.Lines, l => l.Contains("already decided"));
     }
@@ -398,7 +398,6 @@ public class PlayerCarTests
     [Fact]
     public void EveryCarThatStartsResetsTheRopeColourAndFindsItsRopeByTag()
     {
-        GameStatics.Reset();
         PlayerCar.ropecolor = RopeColor.red;
         var race = RacingScene.Load();
         PlayerCar.ropecolor = RopeColor.red;

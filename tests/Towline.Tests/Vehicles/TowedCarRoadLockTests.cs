@@ -7,7 +7,7 @@ using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class TowedCarRoadLockTests
+public class TowedCarRoadLockTests : GameTest
 {
     private static BoxCollider Solid(Scene scene, string name, string tag)
     {
@@ -21,7 +21,6 @@ public class TowedCarRoadLockTests
     [InlineData(true, "Drag AI Collide With Road")]
     public void TheFirstRoadContactLocksTheTowedCarToTheTrackOnce(bool opponents, string line)
     {
-        GameStatics.Reset();
         var host = new HeadlessHost();
         SceneObject car = null!;
         BoxCollider road = null!, wall = null!, otherRoad = null!;
@@ -62,7 +61,6 @@ public class TowedCarRoadLockTests
     [Fact]
     public void ATowedCarDroppedOnTheRoadEndsUpMovingOnlyAlongTheTrack()
     {
-        GameStatics.Reset();
         var host = new HeadlessHost(frameTime: Clock.PhysicsStep);
         SceneObject car = null!;
         host.Start(scene =>

@@ -2,11 +2,10 @@ using System.Numerics;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
-using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class TugCameraTests
+public class TugCameraTests : GameTest
 {
     /// <summary>A tug camera at the origin, two cars and their viewpoints; frames of 0.1 s.</summary>
     private sealed class Rig
@@ -17,7 +16,6 @@ public class TugCameraTests
 
         public static Rig Build()
         {
-            GameStatics.Reset();
             var r = new Rig();
             r.Host.Start(s =>
             {

@@ -7,7 +7,7 @@ using Towline.Tests.Match;
 
 namespace Towline.Tests.Vehicles;
 
-public class TugCarTests
+public class TugCarTests : GameTest
 {
     [Fact]
     public void TheFirstFrameStartsBothCarsOnThePlayersTurnWithTheNeedleSwinging()
