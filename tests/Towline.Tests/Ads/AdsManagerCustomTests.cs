@@ -35,6 +35,18 @@ public sealed class AdsManagerCustomTests : GameTest
     }
 
     [Fact]
+    public void ATertiaryNetworkThatCannotStartSaysWhyAndItsLoadsFailWithoutStoppingTheOthers()
+    {
+        var ads = new AdsFixture(more: scene => scene.FindByName("AdService")!.RequireBehaviour<AdsManagerCustom>().tertiaryGameId = "");
+        ads.LoadEverything();
+
+        Assert.Equal(1, ads.LinesWith("Tertiary Ads Initialization Failed: INVALID_ARGUMENT - the game identifier is empty"));
+        Assert.Equal(1, ads.LinesWith("Error loading Ad Unit: Interstitial_Android - NOT_INITIALIZED - the network has not been initialised"));
+        ads.Service.ShowTertiaryInterstital();
+        Assert.Equal(AdNetworkName.Secondary, ads.Screen.FullScreen?.NetworkName);
+    }
+
+    [Fact]
     public void AnInterstitialAskedForBeforeTheFirstLoadsShowsNothingAndLoadsOnAllThreeNetworks()
     {
         var ads = new AdsFixture();
