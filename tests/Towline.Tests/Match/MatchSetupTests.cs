@@ -1,5 +1,7 @@
 using System.Numerics;
 using Towline.Game.Frontend;
+using Towline.Game.Match;
+using Towline.Game.Scenes;
 using Towline.Platform.Audio;
 using Towline.Platform.Packages;
 using Towline.Platform.Physics;
@@ -62,7 +64,7 @@ public class MatchSetupTests : GameTest
         });
         race.Host.RunFrame();
 
-        Assert.Equal("designer text", race.LevelText.Text);
+        Assert.Equal(RacingScene.DesignerText, race.LevelText.Text);
         Assert.Equal(0, RacingScene.TemplateIndex(race.Game.currentDragCar)); // the 0 of the first frame
         Assert.Equal(3, RacingScene.TemplateIndex(race.Game.currentPlayerAICar!));
         Assert.Equal(4, RacingScene.TemplateIndex(race.Game.currentAIDragCar));
@@ -114,7 +116,7 @@ public class MatchSetupTests : GameTest
         race.Host.RunFrames(2);
 
         Assert.Null(race.Game.ropeObject);
-        Assert.Equal("designer text", race.LevelText.Text);
+        Assert.Equal(RacingScene.DesignerText, race.LevelText.Text);
         Assert.Null(race.Game.currentPlayerAICar);
         Assert.All(race.Cars, c => Assert.False(c.ActiveSelf));
         if (mode == 0)
@@ -128,7 +130,8 @@ public class MatchSetupTests : GameTest
     [Fact]
     public void TheFirstFrameSwitchesToRacingAndReportsTheStart()
     {
-        var race = RacingScene.Load(level: 2);
+        // The music switch's handler would set the music apart from the listener again; this is about the controller.
+        var race = RacingScene.Load(level: 2, extra: (_, s) => s.FindByName("GameManager")!.RequireBehaviour<SettingsHandler>().Enabled = false);
         AudioListener.Volume = 0f;
         race.Host.RunFrame();
         var g = race.Game;
@@ -218,7 +221,7 @@ public class MatchSetupTests : GameTest
         Assert.Equal(g.currentPlayerAICar!.ChildWithTag("AITiePoint")!.Position, g.ropeStartPointAIPlayer.Position);
         Assert.Equal(g.currentAIDragCar.ChildWithTag("AITiePoint")!.Position, g.ropeEndPointAIDrag.Position);
         Assert.Equal(RacingScene.OpponentStart, g.currentPlayerAICar.Position);
-        Assert.Equal(RacingScene.OpponentTowedStart, g.currentAIDragCar.Position);
+        Assert.Equal(RacingScene.OpponentTowedStart + Tuning.OpponentTowedCarOffset(RacingLevelTable.Levels[3].OpponentTowedCar), g.currentAIDragCar.Position);
         Assert.Null(g.currentAIrope.Parent);
         foreach (var end in new[] { g.ropeStartPointAIPlayer, g.ropeEndPointAIDrag })
         {

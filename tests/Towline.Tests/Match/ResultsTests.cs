@@ -117,7 +117,7 @@ public class ResultsTests : GameTest
     {
         var (race, finish) = RaceWithFinish();
         race.Owns(0);
-        race.Coins = RacingScene.CarPrices[0];
+        race.Coins = race.CarPrices[0];
         race.Enter(finish, race.Game.currentDragCar);
         Assert.True(race.Game.canvasUnlockCar.ActiveSelf);
 
@@ -179,7 +179,7 @@ public class ResultsTests : GameTest
         Assert.False(g.environment_Parent.ActiveSelf);
         Assert.False(g.oldCanvas.ActiveSelf);
         Assert.Equal(coins, race.Coins); // nothing paid until the player answers
-        Assert.Contains($"Car{offered}Price Is{RacingScene.CarPrices[offered]}", race.Host.Log.Lines);
+        Assert.Contains($"Car{offered}Price Is{race.CarPrices[offered]}", race.Host.Log.Lines);
         Assert.Contains($"Car To Unlock{offered}", race.Host.Log.Lines);
         Assert.False(race.Car.isGameOver);
     }
@@ -196,7 +196,7 @@ public class ResultsTests : GameTest
 
         g.GetitNowNewCar();
 
-        Assert.Equal(25000 + 5000 - RacingScene.CarPrices[1], race.Coins);
+        Assert.Equal(25000 + 5000 - race.CarPrices[1], race.Coins);
         Assert.Equal(1, race.StoredInt(PrefKeys.UnlockCars(2)));
         Assert.Equal(2, MainMenuHandler.selectedCar);
         Assert.True(g.winningPannel.ActiveSelf);

@@ -23,7 +23,7 @@ public class RopeSpawnTests : GameTest
         var chain = new Chain { Host = new HeadlessHost() };
         chain.Host.Start(scene =>
         {
-            scene.Physics = new StillPhysics();
+            scene.Physics = new HeldStillPhysics();
             chain.Parent = scene.CreateObject("rope parts");
             var spawnerObject = scene.CreateObject("spawner");
             spawnerObject.Position = Origin;

@@ -53,7 +53,7 @@ public class TetherTests : GameTest
     {
         var race = RacingScene.Racing();
         race.Game.ChangeDragCar();
-        var smoke = race.Scene.Roots.Last(r => r.Name == "smoke");
+        var smoke = race.Scene.Roots.Last(r => r.Name == "Smoke");
         Assert.Equal(race.Game.playerCar.Position + RacingScene.SmokeOffset, smoke.Position);
         race.Host.RunSeconds(3.9f);
         Assert.False(smoke.IsDestroyed);
@@ -181,7 +181,7 @@ public class TetherTests : GameTest
             Assert.False(body.IsKinematic);
         }
         var velocity = g.startRopePart.RequireBehaviour<RigidBody>().Velocity;
-        var expected = new Vector3(0f, 0f, -50f / RacingScene.RopePartMass);
+        var expected = new Vector3(0f, 0f, -50f / race.RopePartMass);
         Assert.True(Vector3.Distance(expected, velocity) < 1e-4f, $"velocity {velocity}");
         Assert.Equal(Vector3.Zero, g.endRopePart.RequireBehaviour<RigidBody>().Velocity);
         Assert.Same(g.currentDragCar, g.endRopePart.Parent);

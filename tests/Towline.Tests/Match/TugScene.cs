@@ -12,179 +12,55 @@ using Towline.Platform.Ui;
 namespace Towline.Tests.Match;
 
 /// <summary>
-/// Tug Mode's objects of the match scene, added to the <see cref="RacingScene"/> fixture's scene so
-/// one scene serves both modes, as the game's does: eight player tug cars, six opponents, the two
-/// rope ends, the meter with its needle, banners with animators, labels, profiles, praise texts,
-/// result panels and the tug camera. Physics moves nothing (see <see cref="StillPhysics"/>): a car
-/// is where the test puts it and its speed is whatever velocity the test gives it.
+/// Tug Mode's objects of the game's match scene, by the names the tests use: the player's tug cars,
+/// the rivals, the two rope ends, the meter with its needle, the banners with their animators,
+/// labels, praise texts and the tug camera. Physics moves nothing (the scene is built with physics
+/// held still): a car is where the test puts it and its speed is whatever velocity the test gives it.
 /// </summary>
 internal sealed class TugParts
 {
-    public const int PlayerCars = 8;
-    public const int Opponents = 6;
-    /// <summary>Where the player's car stands; it faces +z, the opponent -z, back to back.</summary>
-    public static readonly Vector3 PlayerAt = new(0f, 0f, 2f);
-    public static readonly Vector3 OpponentAt = new(0f, 0f, -2f);
-    /// <summary>The rope ends sit 1 behind each car, so the rope starts 2 long.</summary>
-    public static readonly Vector3 RopeStartAt = new(0f, 0f, 1f);
-    public static readonly Vector3 RopeEndAt = new(0f, 0f, -1f);
-
-    public List<SceneObject> PlayerCarObjects { get; } = new();
-    public List<SceneObject> OpponentObjects { get; } = new();
-    public SceneObject TugParent { get; private set; } = null!;
-    public SceneObject Meter { get; private set; } = null!;
-    public Image Needle { get; private set; } = null!;
-    public SceneObject RopeStart { get; private set; } = null!;
-    public SceneObject RopeEnd { get; private set; } = null!;
-    public TugCamera Camera { get; private set; } = null!;
-    public Label LevelText { get; private set; } = null!;
-    public Label NameText { get; private set; } = null!;
-    public Label TurnText { get; private set; } = null!;
-    public Label BannerText { get; private set; } = null!;
-    public Animator Banner { get; private set; } = null!;
-    public Animator Praise { get; private set; } = null!;
-    public List<SceneObject> PraiseTexts { get; } = new();
-
-    /// <summary>Builds the tug objects into <paramref name="s"/> and sets the controller's tug fields.</summary>
-    public void AddTo(Scene s, GameManager g)
+    public TugParts(GameManager g)
     {
-        TugParent = s.CreateObject("tug mode");
-        TugParent.SetActive(false);
-        var canvas = s.CreateObject("tug canvas", g.mode2ALLPannel);
-        Meter = s.CreateObject("tug meter", canvas);
-        Needle = s.CreateObject("needle", Meter).AddBehaviour<Image>();
-
-        RopeStart = RopeEndPart(s, "tug rope start", RopeStartAt);
-        RopeEnd = RopeEndPart(s, "tug rope end", RopeEndAt);
-
-        for (var i = 0; i < PlayerCars; i++)
-            PlayerCarObjects.Add(PlayerTug(s, i));
-        for (var i = 0; i < Opponents; i++)
-            OpponentObjects.Add(OpponentTug(s, i));
-
-        var cameraObject = s.CreateObject("tug camera", g.mode2Cam);
-        cameraObject.Position = new Vector3(-10f, 5f, 0f);
-        Camera = cameraObject.AddBehaviour<TugCamera>();
-        Camera.canLerp = true;
-        Camera.camOffsetFirstPos = new Vector3(0f, 1f, 0f);
-        Camera.camOffsetSecPos = new Vector3(0f, 0.5f, 0f);
-        Camera.followOffset = new Vector3(-6f, 3f, 0f);
-
-        LevelText = Text(s, canvas, "tug level text");
-        NameText = Text(s, canvas, "player name");
-        TurnText = Text(s, canvas, "turn text");
-        var bannerObject = s.CreateObject("turn banner", canvas);
-        Banner = bannerObject.AddBehaviour<Animator>();
-        Banner.AddState("slide in", 1f, (_, _) => { });
-        BannerText = Text(s, bannerObject, "turn banner text");
-        var praiseObject = s.CreateObject("praise", canvas);
-        Praise = praiseObject.AddBehaviour<Animator>();
-        Praise.AddState("pop", 0.5f, (_, _) => { });
-        for (var k = 0; k < 3; k++)
-        {
-            var text = s.CreateObject($"praise {k + 1}", praiseObject);
-            text.SetActive(false);
-            PraiseTexts.Add(text);
-        }
-
-        g.tugWarPlayers = PlayerCarObjects;
-        g.tugWarAI = OpponentObjects;
-        g.aiTugWar = OpponentObjects[5];
-        g.tugRopeStart = RopeStart;
-        g.tugRopeEnd = RopeEnd;
-        g.tugLevelText = LevelText;
-        g.playerNameText = NameText;
-        g.playerTurnText = TurnText;
-        g.tugMode_Parent = TugParent;
-        g.turnPannel = bannerObject;
-        g.turnPannelText = BannerText;
-        g.player1DarkProfile = s.CreateObject("player 1 dark", canvas);
-        g.player2DarkProfile = s.CreateObject("player 2 dark", canvas);
-        g.player1ArrowInd = s.CreateObject("player 1 arrow", canvas);
-        g.player2ArrowInd = s.CreateObject("player 2 arrow", canvas);
-        g.appreciation_Parent = praiseObject;
-        g.appreciateText = PraiseTexts;
-        g.tugPlayerWonParticles = Hidden(s, "tug player won");
-        g.tugAIWonParticles = Hidden(s, "tug ai won");
-        g.tugWonPannel = Hidden(s, "tug won panel");
-        g.tugLosePannel = Hidden(s, "tug lose panel");
+        var first = g.tugWarPlayers[0].RequireBehaviour<PlayerTugCar>();
+        PlayerCarObjects = g.tugWarPlayers;
+        OpponentObjects = g.tugWarAI;
+        TugParent = g.tugMode_Parent;
+        Meter = first.tug_Mode_Meter;
+        Needle = first.needle;
+        RopeStart = g.tugRopeStart;
+        RopeEnd = g.tugRopeEnd;
+        Camera = g.mode2Cam.RequireBehaviour<TugCamera>();
+        LevelText = g.tugLevelText;
+        NameText = g.playerNameText;
+        TurnText = g.playerTurnText;
+        BannerText = g.turnPannelText;
+        Banner = g.turnPannel.RequireBehaviour<Animator>();
+        Praise = g.appreciation_Parent.RequireBehaviour<Animator>();
+        PraiseTexts = g.appreciateText;
+        SceneOpponent = g.aiTugWar;
     }
 
-    private static SceneObject RopeEndPart(Scene s, string name, Vector3 at)
-    {
-        var end = s.CreateObject(name);
-        end.Position = at;
-        end.AddBehaviour<RigidBody>().Mass = 1f;
-        return end;
-    }
+    /// <summary>The rival the scene starts with, before a level's set-up picks one.</summary>
+    public SceneObject SceneOpponent { get; }
 
-    private SceneObject PlayerTug(Scene s, int index)
-    {
-        var car = TugCarBody(s, $"player tug {index}", "TugPlayer", PlayerAt, facesForward: true);
-        var tug = car.AddBehaviour<PlayerTugCar>();
-        tug.tug_Mode_Meter = Meter;
-        tug.needle = Needle;
-        tug.tugRopeStarting = RopeStart;
-        tug.tugRopeEnding = RopeEnd;
-        tug.playerTugCarCOM = car.FindChild("com")!;
-        tug.playerTugCOMFront = car.FindChild("com front")!;
-        tug.playerTugCOMBack = car.FindChild("com back")!;
-        car.SetActive(false);
-        return car;
-    }
-
-    private SceneObject OpponentTug(Scene s, int index)
-    {
-        var car = TugCarBody(s, $"opponent tug {index}", "TugAI", OpponentAt, facesForward: false);
-        var tug = car.AddBehaviour<AITugCar>();
-        tug.tug_meter_parent = Meter;
-        tug.tugRopeStarting = RopeStart;
-        tug.tugRopeEnding = RopeEnd;
-        tug.aiTugCarCOM = car.FindChild("com")!;
-        tug.aiTugCOMFront = car.FindChild("com front")!;
-        tug.aiTugCOMBack = car.FindChild("com back")!;
-        car.SetActive(false);
-        return car;
-    }
-
-    /// <summary>A car body with a controller, centre-of-mass reference points 1 ahead and 1 behind, and a "TugCamPos" viewpoint named "view".</summary>
-    private static SceneObject TugCarBody(Scene s, string name, string tag, Vector3 at, bool facesForward)
-    {
-        var car = s.CreateObject(name);
-        car.Tag = tag;
-        car.Position = at;
-        if (!facesForward)
-            car.WorldEulerAngles = new Vector3(0f, 180f, 0f);
-        car.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 1f, 2f);
-        car.AddBehaviour<RigidBody>().Mass = 1000f;
-        car.AddBehaviour<VehicleController>();
-        s.CreateObject("com", car);
-        s.CreateObject("com front", car).LocalPosition = new Vector3(0f, 0f, 1f);
-        s.CreateObject("com back", car).LocalPosition = new Vector3(0f, 0f, -1f);
-        // Two children carry the viewpoint's tag; the last one is the viewpoint.
-        s.CreateObject("old view", car).Tag = "TugCamPos";
-        var view = s.CreateObject("view", car);
-        view.Tag = "TugCamPos";
-        view.LocalPosition = new Vector3(-8f, 4f, -2f);
-        return car;
-    }
-
-    private static Label Text(Scene s, SceneObject parent, string name)
-    {
-        var label = s.CreateObject(name, parent).AddBehaviour<Label>();
-        label.Text = "designer text";
-        return label;
-    }
-
-    private static SceneObject Hidden(Scene s, string name)
-    {
-        var obj = s.CreateObject(name);
-        obj.SetActive(false);
-        return obj;
-    }
+    public List<SceneObject> PlayerCarObjects { get; }
+    public List<SceneObject> OpponentObjects { get; }
+    public SceneObject TugParent { get; }
+    public SceneObject Meter { get; }
+    public UiElement Needle { get; }
+    public SceneObject RopeStart { get; }
+    public SceneObject RopeEnd { get; }
+    public TugCamera Camera { get; }
+    public Label LevelText { get; }
+    public Label NameText { get; }
+    public Label TurnText { get; }
+    public Label BannerText { get; }
+    public Animator Banner { get; }
+    public Animator Praise { get; }
+    public List<SceneObject> PraiseTexts { get; }
 }
 
-/// <summary>A tug level in the test match scene: the controller, the two tug cars of the level and the tug parts.</summary>
+/// <summary>A tug level in the game's match scene: the controller, the two tug cars of the level and the tug parts.</summary>
 internal sealed class TugScene
 {
     private TugScene(RacingScene match) => Match = match;

@@ -16,6 +16,9 @@ public class TugSetupTests : GameTest
     {
         var tug = TugScene.Load(level, car);
         var parts = tug.Parts;
+        // A second child with the viewpoint's tag on each car of the level: the last one counts.
+        foreach (var tagged in new[] { parts.PlayerCarObjects[car], parts.OpponentObjects[opponent] })
+            tug.Scene.CreateObject("later view", tagged).Tag = "TugCamPos";
         var ropeStart = parts.RopeStart.Position;
         var ropeEnd = parts.RopeEnd.Position;
         tug.Host.RunFrame();
@@ -26,7 +29,7 @@ public class TugSetupTests : GameTest
         Assert.Equal(car, g.selectedTugPlyer);
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == environment), tug.Match.Environments.Select(e => e.ActiveSelf));
         Assert.Equal($"LEVEL {level + 1}", parts.LevelText.Text);
-        Assert.Equal("designer text", tug.Match.LevelText.Text);
+        Assert.Equal(RacingScene.DesignerText, tug.Match.LevelText.Text);
         var start = Assert.Single(tug.Host.Runtime.Analytics.Events);
         Assert.Equal((ProgressionStatus.Start, $"Tug Mode Level{level + 1}Started"), (start.Status, start.Text));
 
@@ -49,8 +52,8 @@ public class TugSetupTests : GameTest
         }
 
         // The last child tagged "TugCamPos" of each car is its viewpoint; the camera gets both cars.
-        Assert.Same(g.playerTugWar.FindChild("view"), g.tugPlayerCamPos);
-        Assert.Same(g.aiTugWar.FindChild("view"), g.tugAICamPos);
+        Assert.Same(g.playerTugWar.FindChild("later view"), g.tugPlayerCamPos);
+        Assert.Same(g.aiTugWar.FindChild("later view"), g.tugAICamPos);
         var camera = tug.Camera;
         Assert.Equal(new[] { g.playerTugWar, g.playerTugWar, g.aiTugWar, g.tugPlayerCamPos, g.tugAICamPos },
             new[] { camera.camTarget, camera.firstCar, camera.secondCar, camera.firstCamPos, camera.secondCamPos });
@@ -79,7 +82,7 @@ public class TugSetupTests : GameTest
     {
         var tug = TugScene.Load(level: 12);
         tug.Host.RunFrame();
-        Assert.Same(tug.Parts.OpponentObjects[5], tug.Game.aiTugWar);
+        Assert.Same(tug.Parts.SceneOpponent, tug.Game.aiTugWar);
         Assert.Equal("LEVEL 13", tug.Parts.LevelText.Text);
         Assert.True(tug.Game.aiTugWar.ActiveSelf);
     }
@@ -88,11 +91,12 @@ public class TugSetupTests : GameTest
     public void ARacingLevelLeavesTheTugObjectsAlone()
     {
         var race = RacingScene.Load(level: 2);
+        var ropeHolder = race.Tug.RopeStart.Parent;
         race.Host.RunFrames(2);
-        Assert.Equal("designer text", race.Tug.LevelText.Text);
+        Assert.Equal(RacingScene.DesignerText, race.Tug.LevelText.Text);
         Assert.All(race.Tug.PlayerCarObjects.Concat(race.Tug.OpponentObjects), c => Assert.False(c.ActiveSelf));
         Assert.False(race.Tug.TugParent.ActiveSelf);
-        Assert.Null(race.Tug.RopeStart.Parent);
+        Assert.Same(ropeHolder, race.Tug.RopeStart.Parent);
         Assert.DoesNotContain(race.Host.Runtime.Analytics.Events, e => e.Text.StartsWith("Tug"));
     }
 }

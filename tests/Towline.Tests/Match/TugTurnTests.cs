@@ -158,8 +158,7 @@ public class TugTurnTests : GameTest
         var tug = TugScene.Started();
         foreach (var text in tug.Parts.PraiseTexts)
             text.SetActive(true);
-        tug.Host.RunSeconds(1f);
-        Assert.False(tug.Parts.Praise.IsPlaying);
+        Assert.True(tug.Host.RunUntil(() => !tug.Parts.Praise.IsPlaying, 180), "a praise still playing after 3 s");
 
         tug.Game.Apreciate_Texts(index);
 

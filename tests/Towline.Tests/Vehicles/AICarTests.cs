@@ -30,7 +30,7 @@ public class AICarTests : GameTest
             var o = new Opponent();
             o.Host.Start(scene =>
             {
-                scene.Physics = new StillPhysics();
+                scene.Physics = new HeldStillPhysics();
                 var car = scene.CreateObject("opponent");
                 car.WorldEulerAngles = new Vector3(0f, 90f, 0f);
                 car.AddBehaviour<BoxCollider>();

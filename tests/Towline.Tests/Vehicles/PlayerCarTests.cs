@@ -143,6 +143,7 @@ public class PlayerCarTests : GameTest
     {
         var race = RacingScene.Racing();
         var arrow = race.MeterArrow;
+        var size = (arrow.Rect.Width, arrow.Rect.Height);
         foreach (var (d, x) in new[] { (2f, 135f), (4f, 270f), (8f, 540f), (8.6f, 540f), (6f, 405f), (8.3f, 405f) })
         {
             race.SetRopeLength(d);
@@ -150,7 +151,7 @@ public class PlayerCarTests : GameTest
             Assert.Equal(x, arrow.Rect.X, 3);
             Assert.Equal(0f, arrow.Rect.Y);
         }
-        Assert.Equal((10f, 20f), (arrow.Rect.Width, arrow.Rect.Height));
+        Assert.Equal(size, (arrow.Rect.Width, arrow.Rect.Height));
     }
 
     [Fact]

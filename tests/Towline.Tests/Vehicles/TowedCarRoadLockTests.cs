@@ -26,7 +26,7 @@ public class TowedCarRoadLockTests : GameTest
         BoxCollider road = null!, wall = null!, otherRoad = null!;
         host.Start(scene =>
         {
-            scene.Physics = new StillPhysics();
+            scene.Physics = new HeldStillPhysics();
             car = RacingScene.TowedCar(scene, "towed", opponents ? "AIDragCar" : "DragCar", "TiePoint", opponents);
             road = Solid(scene, "road", "Road");
             otherRoad = Solid(scene, "road 2", "Road");

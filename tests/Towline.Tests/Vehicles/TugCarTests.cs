@@ -188,11 +188,11 @@ public class TugCarTests : GameTest
         var car = side == Side.Player ? tug.Player.Owner : tug.Opponent.Owner;
         var (isBack, isMiddle) = side == Side.Player ? (tug.Player.isBack, tug.Player.isMiddle) : (tug.Opponent.isBack, tug.Opponent.isMiddle);
         Assert.Equal((back, !back), (isBack, isMiddle));
-        var front = car.FindChild("com front")!.Position;
-        var rear = car.FindChild("com back")!.Position;
+        var front = car.FindChild("COMFront")!.Position;
+        var rear = car.FindChild("COMBack")!.Position;
         var dt = tug.Host.Clock.FrameTime;
         var expected = back ? front + (rear - front) * dt : rear + (front - rear) * dt;
-        Assert.True(Vector3.Distance(expected, car.FindChild("com")!.Position) < 1e-4f);
+        Assert.True(Vector3.Distance(expected, car.FindChild("COM")!.Position) < 1e-4f);
     }
 
     public enum OwnState { Move, Brake, Calm, Reverse }

@@ -22,7 +22,7 @@ public static class MatchCameras
     public sealed record Racing(SceneObject Root, Cam_Parent Rig, MyCamera Camera, Camera View, SceneObject Confetti);
 
     /// <summary>The opening fly-over from the finish back to the start; it plays whenever its root is shown.</summary>
-    public static (SceneObject Root, CutScenePlayer Player, Camera View) CutScene(Scene scene)
+    public static (SceneObject Root, CutScenePlayer Player, Camera View) CutScene(Scene scene, float seconds = Tuning.CutSceneSeconds)
     {
         var root = scene.CreateObject("StartCutScene");
         var cameraObject = scene.CreateObject("CutSceneCamera", root);
@@ -32,7 +32,6 @@ public static class MatchCameras
         var player = root.AddBehaviour<CutScenePlayer>();
         player.Camera = cameraObject;
         var lane = Tuning.PlayerLaneX;
-        var seconds = Tuning.CutSceneSeconds;
         player.Keys.Add(new CutSceneKey(0f, new Vector3(14f, 14f, Tuning.FinishZ + 12f), new Vector3(2f, 0f, Tuning.FinishZ)));
         player.Keys.Add(new CutSceneKey(seconds * 0.35f, new Vector3(12f, 7f, Tuning.CheckPointZ + 10f), new Vector3(2f, 0f, Tuning.CheckPointZ - 10f)));
         player.Keys.Add(new CutSceneKey(seconds * 0.7f, new Vector3(-7f, 4.5f, Tuning.StartZ + 10f), new Vector3(2f, 0.5f, Tuning.StartZ)));

@@ -4,6 +4,7 @@ using Towline.Game.Scenes.Cars;
 using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
+using Towline.Platform.Physics;
 using Towline.Platform.Rendering;
 
 namespace Towline.Game.Scenes.Match;
@@ -20,8 +21,12 @@ public static class MatchScene
 
     public static SceneDefinition Definition() => new(Number, Name, Build);
 
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, MatchSceneOptions.Game);
+
+    public static void Build(Scene scene, MatchSceneOptions options)
     {
+        if (options.PhysicsHeldStill)
+            scene.Physics = new HeldStillPhysics();
         var controllerObject = scene.CreateObject("GameManager");
         var game = controllerObject.AddBehaviour<GameManager>();
         GameManager Game() => game;
@@ -89,7 +94,7 @@ public static class MatchScene
         game.smokeParticle = RacingCars.Smoke();
         game.particleOffset = new Vector3(0f, 0f, -5.2f);
 
-        var cutScene = MatchCameras.CutScene(scene);
+        var cutScene = MatchCameras.CutScene(scene, options.CutSceneSeconds);
         game.startCutSceneParent = cutScene.Root;
         game.multiplayerMode_StartCutScene = cutScene.Player;
         var rig = MatchCameras.RacingRig(scene);

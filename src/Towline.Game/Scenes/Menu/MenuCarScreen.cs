@@ -58,11 +58,11 @@ public static class MenuCarScreen
         var look = CarCatalog.PlayerCars[car];
         var panel = UiFactory.Group(scene, "Specs " + look.Name, root, new UiRect(70f, 190f, 420f, 260f));
         UiFactory.Label(scene, "Name", panel, new UiRect(0f, 0f, 420f, 56f), look.Name.ToUpperInvariant(), 46f);
-        var fills = CarSpecs.Of(car);
+        var fills = CarFigures.Of(car);
         for (var i = 0; i < fills.Length; i++)
         {
             var y = 80f + i * 56f;
-            UiFactory.Label(scene, CarSpecs.Names[i], panel, new UiRect(0f, y, 130f, 36f), CarSpecs.Names[i], 24f, new Rgba(1f, 1f, 1f, 0.85f), TextAlignment.Left);
+            UiFactory.Label(scene, CarFigures.Names[i], panel, new UiRect(0f, y, 130f, 36f), CarFigures.Names[i], 24f, new Rgba(1f, 1f, 1f, 0.85f), TextAlignment.Left);
             UiFactory.Panel(scene, "Track", panel, new UiRect(140f, y + 8f, 280f, 22f), new Rgba(1f, 1f, 1f, 0.15f), 0.8f);
             var bar = scene.CreateObject("Bar", panel).AddBehaviour<Image>();
             bar.Rect = new UiRect(140f, y + 8f, 280f, 22f);

@@ -3,10 +3,10 @@ using Towline.Game.Scenes.Cars;
 namespace Towline.Game.Scenes.Menu;
 
 /// <summary>
-/// The figures the car screen shows as bars, taken from each car's real measurements and scaled so
-/// the largest car of the garage fills its bar.
+/// A car's measured figures (size, height, wheels) as the car screen shows them: bars taken from
+/// the car's real measurements and scaled so the largest car of the garage fills its bar.
 /// </summary>
-public static class CarSpecs
+public static class CarFigures
 {
     public static readonly string[] Names = { "SIZE", "HEIGHT", "WHEELS" };
 

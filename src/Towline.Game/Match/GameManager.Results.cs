@@ -1,0 +1,185 @@
+using Towline.Game.Frontend;
+using Towline.Game.State;
+using Towline.Game.Vehicles;
+using Towline.Platform.Audio;
+using Towline.Platform.Core;
+using Towline.Platform.Packages;
+
+namespace Towline.Game.Match;
+
+/// <summary>The match controller's results: the first outcome decides, the panels, the coin reward and the new-car offer.</summary>
+public sealed partial class GameManager
+{
+    // ---- results ----
+    public SceneObject winningParticles = null!;
+    public SceneObject winningPannel = null!;
+    public SceneObject losingPannel = null!;
+    public SceneObject pausepannel = null!;
+    public AudioSource levelCompleteSound = null!;
+    public AudioSource levelFailedSound = null!;
+    public List<int> carPrices = new();
+    public List<SceneObject> allCarToUnlock = new();
+    public SceneObject canvasUnlockCar = null!;
+    public int carToUnlock;
+
+    /// <summary>Set by the first outcome (won, lost or offer); later arrivals at the finish change nothing.</summary>
+    public bool isLevelDecided;
+
+    /// <summary>How the level was decided, once it was.</summary>
+    public MatchOutcome outcome;
+
+    private Progress Progress => new(Runtime.Preferences);
+
+    /// <summary>The win entry: the new-car offer when there is one, else the plain win.</summary>
+    public void PlayerWins()
+    {
+        if (UnlockNewCar())
+            ShowUnlockNewCarCanvas();
+        else
+            LevelComplete();
+    }
+
+    public void LevelComplete()
+    {
+        if (!Decide(MatchOutcome.Won))
+            return;
+        if (selectedMode == GameModes.Racing.Number)
+        {
+            var car = Scene.FindActive<PlayerCar>();
+            if (car != null)
+                car.isGameOver = true;
+        }
+        winningParticles.SetActive(true);
+        LevelCompleteReward();
+        StartSequence(WinningPannelWaitTime());
+        SendResult(ProgressionStatus.Complete);
+    }
+
+    public void LevelFailed()
+    {
+        if (!Decide(MatchOutcome.Lost))
+            return;
+        StartSequence(FailedPannelWaitTime());
+        SendResult(ProgressionStatus.Fail);
+    }
+
+    /// <summary>
+    /// The first outcome decides the level. A second one (say the player's towed car crossing the line
+    /// after the opponent's) would otherwise pay a lost level or show both panels.
+    /// </summary>
+    private bool Decide(MatchOutcome result)
+    {
+        if (isLevelDecided)
+        {
+            Log.Write($"level already decided; a later {result} is ignored");
+            return false;
+        }
+        isLevelDecided = true;
+        outcome = result;
+        return true;
+    }
+
+    private void SendResult(ProgressionStatus status)
+    {
+        var prefix = PlayedMode.MatchAnalyticsPrefix;
+        var text = status == ProgressionStatus.Complete
+            ? ProgressionTexts.Completed(prefix, MainMenuHandler.selectedLevel)
+            : ProgressionTexts.Failed(prefix, MainMenuHandler.selectedLevel);
+        Runtime.Analytics.Progression(status, text);
+    }
+
+    public IEnumerator<Wait> WinningPannelWaitTime()
+    {
+        yield return Wait.ForSeconds(ResultPanelDelay);
+        levelCompleteSound.IgnoreListenerVolume = true;
+        AudioListener.Volume = 0f;
+        winningPannel.SetActive(true);
+    }
+
+    public IEnumerator<Wait> FailedPannelWaitTime()
+    {
+        yield return Wait.ForSeconds(ResultPanelDelay);
+        levelFailedSound.IgnoreListenerVolume = true;
+        AudioListener.Volume = 0f;
+        losingPannel.SetActive(true);
+    }
+
+    public void LevelCompleteReward()
+    {
+        Progress.AddCoins(WinReward);
+        OpenNextLevel();
+    }
+
+    // A won level opens the next one at once. Left to the next-level button alone, a win followed by
+    // home or replay would pay its coins and never open the level after it.
+    private void OpenNextLevel()
+    {
+        var key = PlayedMode.ProgressKey;
+        var last = PlayedMode.LastLevel;
+        var next = Math.Min(MainMenuHandler.selectedLevel + 1, last);
+        if (Runtime.Preferences.GetInt(key) < next)
+            Runtime.Preferences.SetInt(key, next);
+    }
+
+    /// <summary>Whether the lowest locked car (1 to 6; car 7 is never offered) is on offer and affordable. Sets <see cref="carToUnlock"/>.</summary>
+    public bool UnlockNewCar()
+    {
+        var balance = Progress.Coins;
+        carToUnlock = 0;
+        var locked = -1;
+        for (var car = 0; car <= 6; car++)
+        {
+            if (Runtime.Preferences.GetInt(PrefKeys.UnlockCars(car)) == 0)
+            {
+                locked = car;
+                break;
+            }
+        }
+        if (locked < 0)
+            return false;
+        carToUnlock = locked - 1;
+        if (carToUnlock < 0 || balance < carPrices[carToUnlock])
+            return false;
+        Log.Write("Car" + carToUnlock + "Price Is" + carPrices[carToUnlock]);
+        return true;
+    }
+
+    public void ShowUnlockNewCarCanvas()
+    {
+        if (!Decide(MatchOutcome.Won))
+            return;
+        mode1Cam.SetActive(false);
+        environment_Parent.SetActive(false);
+        oldCanvas.SetActive(false);
+        allCarToUnlock[carToUnlock].SetActive(true);
+        Log.Write("Car To Unlock" + carToUnlock);
+        canvasUnlockCar.SetActive(true);
+    }
+
+    public void GetitNowNewCar()
+    {
+        Runtime.Preferences.SetInt(PrefKeys.UnlockCars(carToUnlock + 1), 1);
+        MainMenuHandler.selectedCar = carToUnlock + 1;
+        CloseOffer();
+        LevelCompleteReward();
+        winningPannel.SetActive(true);
+        Progress.AddCoins(-carPrices[carToUnlock]);
+        SendResult(ProgressionStatus.Complete);
+    }
+
+    public void LaterNewCar()
+    {
+        CloseOffer();
+        LevelCompleteReward();
+        winningPannel.SetActive(true);
+        SendResult(ProgressionStatus.Complete);
+    }
+
+    private void CloseOffer()
+    {
+        canvasUnlockCar.SetActive(false);
+        mode1ALLPannel.SetActive(false);
+        mode1Cam.SetActive(true);
+        oldCanvas.SetActive(true);
+    }
+}

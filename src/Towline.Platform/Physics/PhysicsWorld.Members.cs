@@ -1,0 +1,302 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Towline.Platform.Physics;
+
+/// <summary>Bodies, colliders and joints coming and going, and the engine shapes built for them.</summary>
+public sealed partial class PhysicsWorld
+{
+    internal void AddBody(RigidBody rb)
+    {
+        if (disposed || rb.World != null)
+            return;
+        var body = world.CreateRigidBody();
+        rb.World = this;
+        rb.Body = body;
+        rb.IsBuilt = false;
+        body.Tag = rb;
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = rb.UseGravity;
+        ApplyMotionType(rb);
+        var obj = rb.Owner;
+        body.Position = obj.Position;
+        body.Orientation = obj.Rotation;
+        var (linear, angular) = rb.TakePendingVelocity();
+        if (!rb.IsKinematic)
+        {
+            body.Velocity = linear;
+            body.AngularVelocity = angular;
+        }
+        rb.WrittenLocalPosition = obj.LocalPosition;
+        rb.WrittenLocalRotation = obj.LocalRotation;
+        rb.ShapesDirty = true;
+
+        var depth = 0;
+        for (var p = obj.Parent; p != null; p = p.Parent)
+            depth++;
+        rb.Depth = depth;
+        var index = bodies.Count;
+        while (index > 0 && bodies[index - 1].Depth > depth)
+            index--;
+        bodies.Insert(index, rb);
+        // Colliders already alive below it (static until now) move onto it.
+        membershipDirty = true;
+    }
+
+    internal void RemoveBody(RigidBody rb)
+    {
+        if (rb.World != this)
+            return;
+        var body = rb.Body!;
+        foreach (var collider in rb.Colliders)
+        {
+            ForgetContactsOf(collider);
+            EndOverlapsOf(collider, rb.Owner);
+            collider.AttachedBody = null;
+            collider.Shape = null;
+        }
+        rb.Colliders.Clear();
+        foreach (var shape in body.Shapes)
+            shapeOwners.Remove(shape.ShapeId);
+        world.Remove(body);
+        rb.Body = null;
+        rb.World = null;
+        bodies.Remove(rb);
+        // A collider still alive (the body was only disabled) becomes static at the next step.
+        membershipDirty = true;
+    }
+
+    internal void ApplyMotionType(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var type = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (body.MotionType != type)
+            body.MotionType = type;
+        var allowed = rb.AllowedMotion;
+        if (body.AllowedMotion != allowed)
+            body.AllowedMotion = allowed;
+    }
+
+    internal void AddCollider(BoxCollider collider)
+    {
+        if (disposed || collider.World != null)
+            return;
+        collider.World = this;
+        collider.Id = nextColliderId++;
+        colliders.Add(collider);
+        membershipDirty = true;
+    }
+
+    internal void RemoveCollider(BoxCollider collider)
+    {
+        if (collider.World != this)
+            return;
+        ForgetContactsOf(collider);
+        EndOverlapsOf(collider, collider.AttachedBody?.Owner);
+        Detach(collider);
+        colliders.Remove(collider);
+        collider.World = null;
+        collider.Id = 0;
+    }
+
+    internal void ColliderChanged(BoxCollider collider)
+    {
+        if (collider.AttachedBody != null)
+            collider.AttachedBody.ShapesDirty = true;
+        else if (collider.StaticBody != null)
+            collider.StaticDirty = true;
+    }
+
+    internal void AddJoint(JointBehaviour joint)
+    {
+        if (disposed || joint.World != null)
+            return;
+        joint.World = this;
+        joints.Add(joint);
+    }
+
+    internal void RemoveJoint(JointBehaviour joint)
+    {
+        if (joint.World != this)
+            return;
+        joint.Release(world);
+        joints.Remove(joint);
+        joint.World = null;
+    }
+
+    /// <summary>The nearest rigid body on the collider's object or above; null (static) when that body is not alive in this world.</summary>
+    private RigidBody? OwningBody(BoxCollider collider)
+    {
+        for (var obj = collider.Owner; obj != null; obj = obj.Parent)
+        {
+            var rb = obj.GetBehaviour<RigidBody>();
+            if (rb != null)
+                return rb.World == this && rb.Body != null ? rb : null;
+        }
+        return null;
+    }
+
+    /// <summary>Takes the collider off its body or out of its static body, without callbacks.</summary>
+    private void Detach(BoxCollider collider)
+    {
+        if (collider.AttachedBody is { } rb)
+        {
+            rb.Colliders.Remove(collider);
+            rb.ShapesDirty = true;
+            collider.AttachedBody = null;
+            collider.Shape = null;
+        }
+        if (collider.StaticBody != null)
+            RemoveStatic(collider);
+    }
+
+    private void CreateStatic(BoxCollider collider)
+    {
+        var obj = collider.Owner;
+        var body = world.CreateRigidBody();
+        var shape = new BoxShape(WorldSize(collider));
+        body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.MotionType = MotionType.Static;
+        body.Position = obj.TransformPoint(collider.Center);
+        body.Orientation = obj.Rotation;
+        body.Friction = collider.Friction;
+        body.Tag = collider;
+        collider.StaticBody = body;
+        collider.Shape = shape;
+        collider.ShapeIsTrigger = collider.IsTrigger;
+        collider.StaticPosition = obj.Position;
+        collider.StaticRotation = obj.Rotation;
+        collider.StaticDirty = false;
+        shapeOwners[shape.ShapeId] = collider;
+    }
+
+    private void RemoveStatic(BoxCollider collider)
+    {
+        if (collider.Shape != null)
+            shapeOwners.Remove(collider.Shape.ShapeId);
+        world.Remove(collider.StaticBody!);
+        collider.StaticBody = null;
+        collider.Shape = null;
+    }
+
+    /// <summary>
+    /// Makes the body's shapes from its colliders' current poses, around its centre of mass, which
+    /// becomes the engine body's origin; mass and inertia follow. The object stays where it is.
+    /// </summary>
+    private void Rebuild(RigidBody rb)
+    {
+        var body = rb.Body!;
+        var obj = rb.Owner;
+        parts.Clear();
+        foreach (var collider in rb.Colliders)
+        {
+            var colliderObject = collider.Owner;
+            parts.Add(new BoxPart(collider, colliderObject.TransformPoint(collider.Center), colliderObject.Rotation, WorldSize(collider)));
+        }
+
+        Vector3 centerOfMass;
+        if (rb.HasExplicitCenterOfMass)
+            centerOfMass = rb.ExplicitCenterOfMass;
+        else
+            centerOfMass = MassProperties.VolumeCentre(parts) is { } middle ? obj.InverseTransformPoint(middle) : Vector3.Zero;
+        var centerWorld = obj.TransformPoint(centerOfMass);
+        var rotation = obj.Rotation;
+        var toBody = Quaternion.Conjugate(rotation);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            parts[i] = part with
+            {
+                Center = Vector3.Transform(part.Center - centerWorld, toBody),
+                Rotation = Quaternion.Normalize(toBody * part.Rotation),
+            };
+        }
+
+        var friction = 0f;
+        var anySolid = false;
+        if (!MoveShapesInPlace(body))
+        {
+            foreach (var shape in body.Shapes)
+                shapeOwners.Remove(shape.ShapeId);
+            body.ClearShapes(MassInertiaUpdateMode.Preserve);
+            foreach (var part in parts)
+            {
+                var shape = MakeShape(part);
+                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+                shapeOwners[shape.ShapeId] = part.Collider;
+                part.Collider.Shape = shape;
+                part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
+            }
+        }
+        foreach (var part in parts)
+        {
+            if (part.IsSolid)
+            {
+                friction = MathF.Max(friction, part.Collider.Friction);
+                anySolid = true;
+            }
+        }
+        body.Friction = anySolid ? friction : BoxCollider.DefaultFriction;
+        var inertia = MassProperties.Inertia(parts, rb.Mass);
+        body.SetMassInertia(inertia, rb.Mass, setAsInverse: false);
+
+        if (rb.IsBuilt && !rb.IsKinematic)
+        {
+            // The new centre moves with the old one's velocity plus the spin's share at that offset.
+            var shift = centerWorld - (Vector3)body.Position;
+            var spin = (Vector3)body.AngularVelocity;
+            if (spin != Vector3.Zero)
+                body.Velocity = (Vector3)body.Velocity + Vector3.Cross(spin, shift);
+        }
+        body.Position = centerWorld;
+        body.Orientation = rotation;
+        rb.AppliedCenterOfMass = centerOfMass;
+        rb.IsBuilt = true;
+        rb.WrittenLocalPosition = obj.LocalPosition;
+        rb.WrittenLocalRotation = obj.LocalRotation;
+        rb.ShapesDirty = false;
+        parts.Clear();
+    }
+
+    private static RigidBodyShape MakeShape(BoxPart part)
+    {
+        var box = new BoxShape(part.Size);
+        if (part.Center.LengthSquared() < 1e-12f && MathF.Abs(part.Rotation.W) > 1f - 1e-7f)
+            return box;
+        var turn = JMatrix.CreateFromQuaternion(part.Rotation);
+        var offset = (JVector)part.Center;
+        return new TransformedShape(box, offset, turn);
+    }
+
+    /// <summary>
+    /// When the body keeps the same boxes and only their offsets changed (a car shifting its weight
+    /// moves its centre of mass every few frames), the shapes are moved where they are instead of made
+    /// anew, so that costs no allocation.
+    /// </summary>
+    private bool MoveShapesInPlace(JitterBody body)
+    {
+        var shapes = body.Shapes;
+        if (shapes.Count != parts.Count || parts.Count == 0)
+            return false;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            if (shapes[i] is not TransformedShape { OriginalShape: BoxShape box } moved || !ReferenceEquals(part.Collider.Shape, moved)
+                || (Vector3)box.Size != part.Size || part.Collider.ShapeIsTrigger != part.Collider.IsTrigger)
+                return false;
+        }
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var moved = (TransformedShape)shapes[i];
+            moved.Translation = (JVector)parts[i].Center;
+            moved.Transformation = JMatrix.CreateFromQuaternion(parts[i].Rotation);
+        }
+        return true;
+    }
+
+    private static Vector3 WorldSize(BoxCollider collider) =>
+        Vector3.Max(Vector3.Abs(collider.Size * collider.Owner.LossyScale), new Vector3(MinimumBoxSize));
+}
