@@ -94,6 +94,23 @@ public sealed class SecondaryNetworkManagerTests : GameTest
     }
 
     [Fact]
+    public void ShowSecondaryBannerOnlyHasTheHeldBannerShowOnceLoaded()
+    {
+        var ads = new AdsFixture();
+        ads.Adapter.ShowSecondaryBanner();
+        Assert.Null(ads.Adapter.secondaryBannerView);
+
+        ads.Adapter.LoadSecondaryBanner();
+        ads.Adapter.ShowSecondaryBanner();
+        ads.Adapter.ShowSecondaryBanner();
+        Assert.False(ads.Adapter.secondaryBannerView!.IsShown);
+        ads.Host.RunSeconds(1.2f);
+
+        Assert.True(ads.Adapter.secondaryBannerView.IsShown);
+        Assert.Equal(1, ads.LinesWith("Banner loaded."));
+    }
+
+    [Fact]
     public void ABannerClickIsTheBannersAndOpensTheStorePage()
     {
         var ads = new AdsFixture();
