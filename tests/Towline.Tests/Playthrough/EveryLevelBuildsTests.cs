@@ -42,6 +42,12 @@ public sealed class EveryLevelBuildsTests : GameTest
         host.RunSeconds(1f);
 
         Assert.Equal(mode.SceneNumber, runtime.Scene.Number);
+        // A missing clip, tag or object says so in the log; a good start says only these.
+        var expected = new[] { $"scene {mode.SceneNumber} \"{mode.SceneName}\" loaded", "Collide With Road", "Drag AI Collide With Road" };
+        Assert.All(log.Lines, line => Assert.Contains(line, expected));
+        if (mode.SceneNumber != SceneNumbers.Match)
+            return;
+
         var game = GameManager.instance!;
         Assert.False(game.isLevelDecided);
         if (mode == GameModes.Racing)
@@ -57,9 +63,5 @@ public sealed class EveryLevelBuildsTests : GameTest
             Assert.True(game.playerTugWar.ActiveInHierarchy);
             Assert.True(game.aiTugWar.ActiveInHierarchy);
         }
-        // A missing clip, tag or object says so in the log; a sound start says only these.
-        Assert.All(log.Lines, line => Assert.Contains(line, ExpectedLines));
     }
-
-    private static readonly string[] ExpectedLines = { "scene 1 \"Match\" loaded", "Collide With Road", "Drag AI Collide With Road" };
 }
