@@ -37,6 +37,7 @@ public static class Usage
                               second), never (ads off), or at random; over ads.json in
                               the data folder
           -h, --help          show this help and exit
+          --version           print the game's version and exit
 
         Exit status: 0 when the game ends normally, 1 when the window cannot be opened,
         2 for a mistake on the command line.

@@ -21,6 +21,8 @@ public sealed class CommandLineParserTests
         { "--verbose --help", new CommandLineOptions { Verbose = true, ShowHelp = true } },
         { "--ads never", new CommandLineOptions { Ads = AdFill.Never } },
         { "--ads=flaky --ads always", new CommandLineOptions { Ads = AdFill.Always } },
+        { "--version", new CommandLineOptions { ShowVersion = true } },
+        { "--fullscreen --version --no-such-option", new CommandLineOptions { Fullscreen = true, ShowVersion = true } },
     };
 
     [Theory]
@@ -65,7 +67,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--ads always|never|flaky", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--ads always|never|flaky", "--help", "--version" })
             Assert.Contains(option, Usage.Text);
     }
 
