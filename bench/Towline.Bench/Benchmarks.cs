@@ -14,8 +14,11 @@ public static class Benchmarks
         new TugFrameBenchmark(levelIndex: 9),
         new TugFrameBenchmark(levelIndex: 9, enginePairTable: true),
         new TowingCarFrameBenchmark(),
+        new StoryFrameBenchmark(),
+        new StoryFrameBenchmark(enginePairTable: true),
         new MenuFrameBenchmark(),
         new MenuToMatchLoadBenchmark(),
+        new MenuToStoryLoadBenchmark(),
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
     };

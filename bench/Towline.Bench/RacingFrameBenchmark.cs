@@ -22,18 +22,7 @@ public sealed class RacingFrameBenchmark : IFrameBenchmark
 
     public string Name => enginePairTable ? "racing_frame_level20_engine_pair_table" : "racing_frame_level20";
 
-    public BenchResult Run()
-    {
-        EnginePairTable.Enabled = !enginePairTable;
-        try
-        {
-            return Measure();
-        }
-        finally
-        {
-            EnginePairTable.Enabled = true;
-        }
-    }
+    public BenchResult Run() => PairTableChoice.Run(enginePairTable, Measure);
 
     private BenchResult Measure()
     {

@@ -25,18 +25,7 @@ public sealed class TugFrameBenchmark : IFrameBenchmark
 
     public string Name => $"tug_frame_level{levelIndex + 1}" + (enginePairTable ? "_engine_pair_table" : "");
 
-    public BenchResult Run()
-    {
-        EnginePairTable.Enabled = !enginePairTable;
-        try
-        {
-            return Measure();
-        }
-        finally
-        {
-            EnginePairTable.Enabled = true;
-        }
-    }
+    public BenchResult Run() => PairTableChoice.Run(enginePairTable, Measure);
 
     private BenchResult Measure()
     {

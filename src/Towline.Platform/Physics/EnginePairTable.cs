@@ -20,8 +20,11 @@ internal static class EnginePairTable
     /// <summary>The engine version whose pair table this was read against.</summary>
     public const string CheckedVersion = "2.13.0";
 
-    /// <summary>A power of two, as the table's hashing needs; room for 128 pairs before the engine grows it.</summary>
-    public const int SmallSlotCount = 256;
+    /// <summary>
+    /// A power of two, as the table's hashing needs; room for 512 pairs before the engine grows it.
+    /// Racing and tug hold under ten pairs; the busiest story course outgrew a 256-slot table.
+    /// </summary>
+    public const int SmallSlotCount = 1024;
 
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);

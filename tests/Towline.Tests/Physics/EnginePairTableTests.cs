@@ -22,7 +22,7 @@ public class EnginePairTableTests
     [Fact]
     public void AWorldWithMorePairsThanTheSmallTableHoldsGrowsItAndEveryBoxStillLands()
     {
-        const int side = 13; // 169 boxes over one road: 169 pairs, past the small table's 128
+        const int side = 24; // 576 boxes over one road: 576 pairs, past the small table's 512
         var host = Host();
         var boxes = new List<RigidBody>();
         host.Start(scene =>
@@ -30,7 +30,7 @@ public class EnginePairTableTests
             Road(scene);
             for (var x = 0; x < side; x++)
                 for (var z = 0; z < side; z++)
-                    boxes.Add(Box(scene, new Vector3((x - side / 2) * 2f, 1f, (z - side / 2) * 2f)));
+                    boxes.Add(Box(scene, new Vector3((x - side / 2) * 1.6f, 1f, (z - side / 2) * 1.6f)));
         });
         for (var i = 0; i < 120; i++)
             host.RunFrame();
