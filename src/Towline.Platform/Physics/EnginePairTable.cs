@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
@@ -29,8 +30,7 @@ internal static class EnginePairTable
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
 
-    private static readonly FieldInfo? SlotsField =
-        PairsField?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+    private static readonly FieldInfo? SlotsField = FindSlotsField();
 
     /// <summary>Off only to measure the engine's own table against ours.</summary>
     internal static bool Enabled { get; set; } = true;
@@ -45,6 +45,11 @@ internal static class EnginePairTable
             return plus < 0 ? version : version[..plus];
         }
     }
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "The engine's own code uses the table's slots, so a trimmed build keeps them; Supported checks the field is there.")]
+    private static FieldInfo? FindSlotsField() =>
+        PairsField?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
 
     /// <summary>True when this engine's pair table is the one this class knows how to shrink.</summary>
     public static bool Supported =>
