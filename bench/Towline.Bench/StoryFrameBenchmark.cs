@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Towline.Game.Match;
 using Towline.Game.Scenes;
 using Towline.Game.Simulation;
@@ -17,18 +16,20 @@ namespace Towline.Bench;
 /// camera, the controls and the dashboard, with the good driver at the wheel. The warm-up first
 /// plays the whole level once, so every path through the code (the first knock of an animal, the
 /// first brush with a wall) has been compiled before anything is timed, then frees the trailer of
-/// a fresh start and gets the tow going. Compared, in the same run, with a bare engine step of the
-/// very same world, timed back to back and between frames as the game runs it.
+/// a fresh start and gets the tow going. The engine's step is timed inside the same frames. Run twice: with
+/// our small pair table and with the engine's own.
 /// </summary>
 public sealed class StoryFrameBenchmark : IFrameBenchmark
 {
     private const int Level = 6;
     private const int WarmupFrames = 900;
     private const int MeasuredFrames = 1200;
-    private const int BetweenFrames = 400;
-    private const int BareSteps = 3000;
 
-    public string Name => "story_frame_level7";
+    private readonly bool enginePairTable;
+
+    public StoryFrameBenchmark(bool enginePairTable = false) => this.enginePairTable = enginePairTable;
+
+    public string Name => enginePairTable ? "story_frame_level7_engine_pair_table" : "story_frame_level7";
 
     /// <summary>Animals still walking their paths (a knocked one is dynamic, then gone).</summary>
     private static int Walking(List<RigidBody> animals)
@@ -40,7 +41,9 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         return walking;
     }
 
-    public BenchResult Run()
+    public BenchResult Run() => PairTableChoice.Run(enginePairTable, Measure);
+
+    private BenchResult Measure()
     {
         var played = LevelRun.Play(GameModes.Story, Level + 1, 0, new GoodStoryDriver(), PreferenceStore.InMemory(new DiagnosticLog()), 120f);
         if (played.Outcome != MatchOutcome.Won)
@@ -64,64 +67,35 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         foreach (var child in game.allLevelCompleteMode3[Level].Children)
             if (child.GetBehaviour<AnimalHit>() != null)
                 animals.Add(child.RequireBehaviour<RigidBody>());
-        var times = new double[MeasuredFrames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var allocatingFrames = 0;
         var knocks = 0;
-        var total = Stopwatch.StartNew();
-        for (var i = 0; i < MeasuredFrames; i++)
+
+        void Frame()
         {
             var walking = Walking(animals);
             var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            var start = Stopwatch.GetTimestamp();
             loop.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
             if (GC.GetAllocatedBytesForCurrentThread() != bytesBefore)
                 allocatingFrames++;
             if (Walking(animals) < walking)
                 knocks++;
         }
-        total.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var world = (PhysicsWorld)runtime.Scene.Physics!;
+        var figures = EngineStepInFrames.Measure(world, Frame, MeasuredFrames);
         if (game.outcome != MatchOutcome.Undecided)
             throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");
 
-        var world = (PhysicsWorld)runtime.Scene.Physics!;
-        // The engine's step as the game meets it, with the rest of a frame between steps: back to
-        // back, its pair table stays warm in the cache and it runs faster than it ever does in play.
-        var between = new double[BetweenFrames];
-        for (var i = 0; i < between.Length; i++)
-        {
-            loop.RunFrame();
-            var start = Stopwatch.GetTimestamp();
-            world.StepEngineOnly(Clock.PhysicsStep);
-            between[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-        }
-        var steps = new double[BareSteps];
-        for (var i = 0; i < BareSteps; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            world.StepEngineOnly(Clock.PhysicsStep);
-            steps[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-        }
-
-        Array.Sort(times);
-        Array.Sort(steps);
-        Array.Sort(between);
-        var betweenMedian = between[between.Length / 2];
-        var median = times[MeasuredFrames / 2];
-        var p99 = times[(int)(MeasuredFrames * 0.99)];
-        var bareMedian = steps[BareSteps / 2];
-        return new BenchResult(Name, median, allocated / (double)MeasuredFrames)
-            .With("p99_ns", p99)
-            .With("p99_over_median", p99 / median)
-            .With("bare_engine_step_ns", bareMedian)
-            .With("frame_over_bare_step", median / bareMedian)
-            .With("bare_engine_step_between_frames_ns", betweenMedian)
-            .With("frame_over_bare_step_between_frames", median / betweenMedian)
+        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
+            .With("p99_ns", figures.P99FrameNs)
+            .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
+            .With("engine_step_ns", figures.MedianEngineStepNs)
+            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
+            .With("engine_share_of_frames", figures.EngineShareOfFrames)
             .With("engine_bodies", world.EngineBodyCount)
+            .With("pair_table_slots", world.EnginePairTableSize.Slots)
             .With("frames_allocating", allocatingFrames)
             .With("animals_knocked_in_measured_frames", knocks)
-            .With("times_faster_than_real_time", MeasuredFrames * (double)clock.FrameSeconds / total.Elapsed.TotalSeconds);
+            .With("times_faster_than_real_time", MeasuredFrames * (double)clock.FrameSeconds / figures.SecondsTaken);
     }
 }

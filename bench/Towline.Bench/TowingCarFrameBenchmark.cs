@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Towline.Game.Scenes.Cars;
 using Towline.Platform.Core;
@@ -12,16 +11,14 @@ namespace Towline.Bench;
 /// <summary>
 /// The headless frame of a road car on the wheeled model towing a wheeled trailer on a joint and a
 /// rope, with six animals walking their paths and a chase camera, driving laps in a walled yard.
-/// Compared, in the same run, with a bare engine step of the very same world: what the driving
-/// model, its eight wheel casts, the camera's sweep and the rest of the frame add. The bare step is
-/// timed twice: back to back, and between frames, as the game runs it.
+/// The engine's step is timed inside the same frames: what the driving model, its eight wheel casts,
+/// the camera's sweep and the rest of the frame add to it.
 /// </summary>
 public sealed class TowingCarFrameBenchmark : IFrameBenchmark
 {
     private const int Animals = 6;
     private const int WarmupFrames = 3000;
     private const int MeasuredFrames = 3000;
-    private const int BareSteps = 3000;
 
     public string Name => "towing_car_frame";
 
@@ -97,54 +94,21 @@ public sealed class TowingCarFrameBenchmark : IFrameBenchmark
 
         for (var i = 0; i < WarmupFrames; i++)
             host.RunFrame();
-        var times = new double[MeasuredFrames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            host.RunFrame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var world = (PhysicsWorld)host.Scene.Physics!;
+        var figures = EngineStepInFrames.Measure(world, host.RunFrame, MeasuredFrames);
         var upright = car.Owner.Up.Y;
         var where = car.Owner.Position;
         if (MathF.Abs(where.X) > 80f || MathF.Abs(where.Z) > 80f)
             throw new InvalidOperationException($"the car left its laps for {where}; the benchmark needs it driving");
 
-        var world = (PhysicsWorld)host.Scene.Physics!;
-        // The engine's step as the game meets it, with the rest of a frame between steps: back to
-        // back, its pair table stays warm in the cache and it runs faster than it ever does in play.
-        var between = new double[BareSteps / 3];
-        for (var i = 0; i < between.Length; i++)
-        {
-            host.RunFrame();
-            var start = Stopwatch.GetTimestamp();
-            world.StepEngineOnly(Clock.PhysicsStep);
-            between[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-        }
-        var steps = new double[BareSteps];
-        for (var i = 0; i < BareSteps; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            world.StepEngineOnly(Clock.PhysicsStep);
-            steps[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-        }
-
-        Array.Sort(times);
-        Array.Sort(steps);
-        Array.Sort(between);
-        var betweenMedian = between[between.Length / 2];
-        var median = times[MeasuredFrames / 2];
-        var p99 = times[(int)(MeasuredFrames * 0.99)];
-        var bareMedian = steps[BareSteps / 2];
-        return new BenchResult(Name, median, allocated / (double)MeasuredFrames)
-            .With("p99_ns", p99)
-            .With("p99_over_median", p99 / median)
-            .With("bare_engine_step_ns", bareMedian)
-            .With("frame_over_bare_step", median / bareMedian)
-            .With("bare_engine_step_between_frames_ns", betweenMedian)
-            .With("frame_over_bare_step_between_frames", median / betweenMedian)
+        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
+            .With("p99_ns", figures.P99FrameNs)
+            .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
+            .With("engine_step_ns", figures.MedianEngineStepNs)
+            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
+            .With("engine_share_of_frames", figures.EngineShareOfFrames)
             .With("engine_bodies", world.EngineBodyCount)
+            .With("pair_table_slots", world.EnginePairTableSize.Slots)
             .With("car_up_y", upright);
     }
 

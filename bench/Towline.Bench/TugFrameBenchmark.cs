@@ -1,22 +1,35 @@
-using System.Diagnostics;
 using Towline.Game.Match;
 using Towline.Game.Simulation;
 using Towline.Game.State;
-using Towline.Platform.Core;
+using Towline.Platform.Physics;
 
 namespace Towline.Bench;
 
-/// <summary>The headless frame of a tug match, turn after turn, with the good needle driver.</summary>
+/// <summary>
+/// The headless frame of a tug match, turn after turn, with the good needle driver; the engine's
+/// step timed inside the same frames. Run twice: with our small pair table and with the engine's own.
+/// </summary>
 public sealed class TugFrameBenchmark : IFrameBenchmark
 {
     private const int WarmupFrames = 900;
     private const int MeasuredFrames = 3000;
 
-    public string Name => "tug_frame_level1";
+    private readonly int levelIndex;
+    private readonly bool enginePairTable;
 
-    public BenchResult Run()
+    public TugFrameBenchmark(int levelIndex = 0, bool enginePairTable = false)
     {
-        var (runtime, host) = MatchStart.Level(GameModes.Tug, 0);
+        this.levelIndex = levelIndex;
+        this.enginePairTable = enginePairTable;
+    }
+
+    public string Name => $"tug_frame_level{levelIndex + 1}" + (enginePairTable ? "_engine_pair_table" : "");
+
+    public BenchResult Run() => PairTableChoice.Run(enginePairTable, Measure);
+
+    private BenchResult Measure()
+    {
+        var (runtime, host) = MatchStart.Level(GameModes.Tug, levelIndex);
         var driver = TugDrivers.Named("good")!;
 
         void Frame()
@@ -30,20 +43,16 @@ public sealed class TugFrameBenchmark : IFrameBenchmark
 
         for (var i = 0; i < WarmupFrames; i++)
             Frame();
-        var times = new double[MeasuredFrames];
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            var start = Stopwatch.GetTimestamp();
-            Frame();
-            times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var world = (PhysicsWorld)runtime.Scene.Physics!;
+        var figures = EngineStepInFrames.Measure(world, Frame, MeasuredFrames);
         if (GameManager.instance!.isLevelDecided)
             throw new InvalidOperationException("the match ended inside the measured frames; the benchmark needs it running");
-        Array.Sort(times);
-        return new BenchResult(Name, times[MeasuredFrames / 2], allocated / (double)MeasuredFrames)
-            .With("p99_ns", times[(int)(MeasuredFrames * 0.99)])
+        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
+            .With("p99_ns", figures.P99FrameNs)
+            .With("engine_step_ns", figures.MedianEngineStepNs)
+            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
+            .With("engine_share_of_frames", figures.EngineShareOfFrames)
+            .With("pair_table_slots", world.EnginePairTableSize.Slots)
             .With("turns", GameManager.instance.tugAITurnIndex);
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -17,11 +18,24 @@ public sealed partial class PhysicsWorld
         PrepareBodies(seconds);
         for (var i = 0; i < joints.Count; i++)
             joints[i].Sync(world);
-        world.Step(seconds, multiThread: false);
+        StepEngine(seconds);
         WriteBackPoses();
         CollectContacts();
         CollectOverlaps();
         DeliverEvents();
+    }
+
+    private void StepEngine(float seconds)
+    {
+        if (!TimesEngineStep)
+        {
+            world.Step(seconds, multiThread: false);
+            return;
+        }
+        var start = Stopwatch.GetTimestamp();
+        world.Step(seconds, multiThread: false);
+        EngineStepTicks += Stopwatch.GetTimestamp() - start;
+        EngineSteps++;
     }
 
     /// <summary>Puts each collider on its body or makes it static, and rebuilds what changed.</summary>

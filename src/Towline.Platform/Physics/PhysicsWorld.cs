@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         this.scene = scene;
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
+        EnginePairTable.Shrink(world);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
         sweepFilter = AcceptsCastHit;
@@ -121,8 +122,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Called by the trigger filter mid-step; only records.</summary>
     internal void NoteOverlap(BoxCollider a, BoxCollider b) => overlappingNow.Add(a, b);
 
-    /// <summary>The engine's own step and nothing of ours, for measuring what our layer adds.</summary>
-    internal void StepEngineOnly(float seconds) => world.Step(seconds, multiThread: false);
+    /// <summary>Time the engine's own step inside each physics step, for the benchmarks: off in the game.</summary>
+    internal bool TimesEngineStep { get; set; }
+
+    /// <summary>Stopwatch ticks spent in the engine's step since timing was turned on.</summary>
+    internal long EngineStepTicks { get; private set; }
+
+    /// <summary>Engine steps taken since timing was turned on.</summary>
+    internal int EngineSteps { get; private set; }
+
+    /// <summary>Slots in the engine's candidate-pair table, and the pairs in it.</summary>
+    internal (int Slots, int Pairs) EnginePairTableSize => world.DynamicTree.HashSetInfo;
 
     /// <summary>How many engine bodies the world holds, statics included.</summary>
     internal int EngineBodyCount => world.RigidBodies.Count;

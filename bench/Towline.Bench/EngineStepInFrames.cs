@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Towline.Platform.Physics;
+
+namespace Towline.Bench;
+
+/// <summary>
+/// Times frames one by one and, inside the very same frames, the engine's own step: the frame's
+/// cost and the engine's share of it, on the world exactly as the frames leave it (a bare step run
+/// afterwards meets bodies that have drifted and fallen asleep, and a cache the frame never has).
+/// </summary>
+public static class EngineStepInFrames
+{
+    public readonly record struct Figures(double MedianFrameNs, double P99FrameNs, double MedianEngineStepNs, double EngineShareOfFrames, double AllocBytesPerFrame, double SecondsTaken);
+
+    public static Figures Measure(PhysicsWorld world, Action frame, int frames)
+    {
+        var times = new double[frames];
+        var engineSteps = new List<double>(frames * 2);
+        world.TimesEngineStep = true;
+        var engineTicksBefore = world.EngineStepTicks;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var all = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++)
+        {
+            var ticks = world.EngineStepTicks;
+            var steps = world.EngineSteps;
+            var start = Stopwatch.GetTimestamp();
+            frame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+            var stepped = world.EngineSteps - steps;
+            if (stepped > 0)
+                engineSteps.Add((world.EngineStepTicks - ticks) * 1e9 / Stopwatch.Frequency / stepped);
+        }
+        all.Stop();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.TimesEngineStep = false;
+        if (engineSteps.Count == 0)
+            throw new InvalidOperationException("no engine step ran inside the measured frames");
+
+        var engineNs = (world.EngineStepTicks - engineTicksBefore) * 1e9 / Stopwatch.Frequency;
+        var frameNs = times.Sum();
+        Array.Sort(times);
+        engineSteps.Sort();
+        return new Figures(times[frames / 2], times[(int)(frames * 0.99)], engineSteps[engineSteps.Count / 2],
+            engineNs / frameNs, allocated / (double)frames, all.Elapsed.TotalSeconds);
+    }
+}
