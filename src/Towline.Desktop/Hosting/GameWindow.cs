@@ -162,7 +162,6 @@ public sealed class GameWindow
                 if (runtime.QuitRequested)
                     return ExitCodes.Success;
             }
-            sound.Update();
             var drawMilliseconds = DrawFrame(frame, start, startBytes);
             if (live && governor.Observe(frame, drawMilliseconds))
             {

@@ -36,6 +36,9 @@ public sealed class SoundClip
 
     public ReadOnlySpan<float> Samples => samples;
 
+    /// <summary>The samples themselves, for the mixer, which reads them from the sound device's thread.</summary>
+    internal float[] SampleArray => samples;
+
     public int SampleCount => samples.Length;
 
     /// <summary>Length in seconds.</summary>

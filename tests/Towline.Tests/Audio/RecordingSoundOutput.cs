@@ -17,5 +17,7 @@ internal sealed class RecordingSoundOutput : ISoundOutput
 
     public void SetVolume(AudioSource source, float volume) => Calls.Add($"volume {source.Clip!.Name} {Number(volume)}");
 
+    public void SetPitch(AudioSource source, float pitch) => Calls.Add($"pitch {source.Clip!.Name} {Number(pitch)}");
+
     private static string Number(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -1,0 +1,56 @@
+using Towline.Game.Effects;
+using Towline.Game.Vehicles;
+using Towline.Platform.Audio;
+using Towline.Platform.Core;
+using Towline.Platform.Packages;
+
+namespace Towline.Game.Scenes.Match;
+
+/// <summary>The sounds a match's cars make, each a source on the car with the behaviour that plays it.</summary>
+public static class MatchSounds
+{
+    public static EngineSound Engine(SceneObject car, VehicleController controller)
+    {
+        var hum = car.AddBehaviour<EngineSound>();
+        hum.source = Source(car, SoundSynth.Engine);
+        hum.load = Source(car, SoundSynth.EngineLoad);
+        hum.controller = controller;
+        return hum;
+    }
+
+    /// <summary>The racing car's rope and jolt sounds; the car plays the jolt where it gives it.</summary>
+    public static void Rope(SceneObject car, PlayerCar player)
+    {
+        var rope = car.AddBehaviour<RopeSound>();
+        rope.player = player;
+        rope.strain = Source(car, SoundSynth.RopeStrain);
+        rope.snap = Source(car, SoundSynth.Snap);
+        rope.tearLength = Tuning.PlayerRopeTearLength;
+        var jolt = car.AddBehaviour<JoltSound>();
+        jolt.source = Source(car, SoundSynth.Jolt);
+        player.joltSound = jolt;
+    }
+
+    /// <summary>A tug car's engine and the strain of its pull; the player's car also ticks its needle.</summary>
+    public static void Tug(SceneObject car, VehicleController controller, PlayerTugCar? player)
+    {
+        var engine = Engine(car, controller);
+        engine.idleVolume = 0.1f;
+        var pull = car.AddBehaviour<TugPullSound>();
+        pull.source = Source(car, SoundSynth.TugPull);
+        pull.controller = controller;
+        if (player == null)
+            return;
+        var tick = car.AddBehaviour<NeedleTick>();
+        tick.car = player;
+        tick.source = Source(car, SoundSynth.NeedleTick);
+        tick.source.Volume = 0.5f;
+    }
+
+    private static AudioSource Source(SceneObject car, Func<SoundClip> make)
+    {
+        var source = car.AddBehaviour<AudioSource>();
+        source.MakeClip = make;
+        return source;
+    }
+}
