@@ -271,7 +271,7 @@ public static class SoundSynth
                 buffer[i] += (float)(0.35 * weight * Math.Sin(2 * Math.PI * firingsPerSecond * h * i / Rate + phase));
         }
         // The intake's roar: band noise pulsing with each firing, the four cylinders a little unlike.
-        var roar = LoopedNoise(length, 300, 2600, 0x4A1E_0001u);
+        var roar = LoopedNoise(length, 250, 1600, 0x4A1E_0001u);
         float[] cylinder = [1.0f, 0.75f, 0.9f, 0.8f];
         for (var i = 0; i < length; i++)
         {
@@ -279,7 +279,14 @@ public static class SoundSynth
             var t = (i - f * period) / (double)Rate;
             buffer[i] += (float)(2.2 * roar[i] * cylinder[f % 4] * (0.25 + Math.Exp(-t / 0.005)));
         }
-        return Finish("engine load", StartAtZeroCrossing(buffer), 0.6f, drive: 1.8);
+        // Driven for grit, then darkened round the circle so the grit does not turn into hiss.
+        var peak = 0f;
+        foreach (var v in buffer)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        for (var i = 0; i < length; i++)
+            buffer[i] = MathF.Tanh(1.8f * buffer[i] / peak);
+        buffer = CircularLowPass(CircularLowPass(buffer, 2500), 2500);
+        return Finish("engine load", StartAtZeroCrossing(buffer), 0.6f, drive: 0);
     }
 
     internal static SoundClip RenderRopeStrain()
