@@ -16,7 +16,7 @@ public sealed class JoltSound : Behaviour
         if (!(velocityChange > 0f))
             return;
         var weight = Math.Clamp(velocityChange / heaviest, 0f, 1f);
-        source.Volume = 0.35f + 0.65f * weight;
+        source.Volume = 0.25f + 0.45f * weight;
         source.Pitch = 1.3f - 0.5f * weight;
         source.Play();
     }

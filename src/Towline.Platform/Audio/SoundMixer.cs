@@ -23,6 +23,9 @@ public sealed class SoundMixer : ISoundOutput
     /// <summary>How long closing takes to bring the whole mix to silence.</summary>
     public const float FadeOutSeconds = 0.015f;
 
+    /// <summary>The level above which the mix is bent under full scale.</summary>
+    public const float LimiterKnee = 0.85f;
+
     private const float MinPitch = 0.25f;
     private const float MaxPitch = 4f;
 
@@ -197,7 +200,7 @@ public sealed class SoundMixer : ISoundOutput
             {
                 if (fadingOut)
                     master = MathF.Max(0f, master - fadeStep);
-                output[i] = Math.Clamp(output[i] * master, -1f, 1f);
+                output[i] = Limit(output[i] * master);
             }
             if (fadingOut && master == 0f)
                 silentFramesAfterFade += output.Length;
@@ -241,6 +244,19 @@ public sealed class SoundMixer : ISoundOutput
         }
         v.Position = position;
         v.Gain = gain;
+    }
+
+    /// <summary>
+    /// Leaves the mix alone up to <see cref="LimiterKnee"/> and bends anything louder smoothly under full
+    /// scale: a jolt landing on a loud beat is rounded off instead of clipped flat.
+    /// </summary>
+    internal static float Limit(float sample)
+    {
+        var size = MathF.Abs(sample);
+        if (size <= LimiterKnee)
+            return sample;
+        var bent = LimiterKnee + (1f - LimiterKnee) * MathF.Tanh((size - LimiterKnee) / (1f - LimiterKnee));
+        return sample < 0f ? -bent : bent;
     }
 
     private static void Release(ref Voice v)

@@ -320,9 +320,9 @@ public static class SoundSynth
             var throb = 0.75 + 0.25 * Math.Sin(2 * Math.PI * 1.25 * t);
             var drone = Math.Sin(2 * Math.PI * 55 * t) + 0.5 * Math.Sin(2 * Math.PI * 110 * t + 0.4) + 0.25 * Math.Sin(2 * Math.PI * 165 * t + 1.1);
             var grip = 0.7 + 0.3 * Math.Sin(2 * Math.PI * 5 * t);
-            buffer[i] = (float)(0.35 * throb * drone + 3.0 * grip * scrub[i]);
+            buffer[i] = (float)(0.35 * throb * drone + 4.0 * grip * scrub[i]);
         }
-        return Finish("tug pull", buffer, 0.6f, drive: 1.3);
+        return Finish("tug pull", buffer, 0.6f, drive: 0);
     }
 
     internal static SoundClip RenderJolt()
@@ -576,8 +576,9 @@ public static class SoundSynth
         var noise = new Noise(seed);
         for (var i = 0; i < length; i++)
             white[i] = noise.Next();
-        var high = CircularLowPass(white, highHz);
-        var low = CircularLowPass(white, lowHz);
+        // Two poles above the band, so it falls away fast enough not to hiss; one below it.
+        var high = CircularLowPass(CircularLowPass(white, highHz), highHz);
+        var low = CircularLowPass(CircularLowPass(white, lowHz), lowHz);
         for (var i = 0; i < length; i++)
             high[i] -= low[i];
         return high;

@@ -142,6 +142,25 @@ public sealed class SoundMixerTests : GameTest
         Assert.All(Mix(Buffer), s => Assert.Equal(0f, s));
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1f, 0.9f)]
+    [InlineData(3f, 0.99f)]
+    public void AMixTooLoudIsBentUnderFullScaleAndAQuietOneIsLeftAlone(float loudness, float atLeast)
+    {
+        // Two sources of the same level, each half the loudness, add up to it.
+        Source(level, loop: true, volume: loudness / 2f).Play();
+        Source(level, loop: true, volume: loudness / 2f).Play();
+
+        var steady = Mix(3 * Buffer)[^1];
+
+        if (loudness <= SoundMixer.LimiterKnee)
+            Assert.Equal(loudness, steady, 5);
+        else
+            Assert.InRange(steady, atLeast, 1f);
+        Assert.Equal(-SoundMixer.Limit(steady), SoundMixer.Limit(-steady));
+    }
+
     [Fact]
     public void AStartBeyondTheVoicesIsLeftOutAndSaidSo()
     {
