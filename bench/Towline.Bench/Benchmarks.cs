@@ -13,5 +13,6 @@ public static class Benchmarks
         new MenuToMatchLoadBenchmark(),
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
+        new SoundMixBenchmark(),
     };
 }
