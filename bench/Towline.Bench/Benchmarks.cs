@@ -9,6 +9,7 @@ public static class Benchmarks
         new PhysicsFrameBenchmark(),
         new RacingFrameBenchmark(),
         new TugFrameBenchmark(),
+        new TowingCarFrameBenchmark(),
         new MenuFrameBenchmark(),
         new MenuToMatchLoadBenchmark(),
         new MenuRoundTripBenchmark(),

@@ -23,7 +23,7 @@ public static class SimulateCommand
         if (options.DataDir != null)
         {
             var folder = GameStartup.PrepareDataFolder(options, log);
-            store = PreferenceStore.Open(folder, log);
+            store = GameStartup.OpenPreferences(folder, log);
         }
         else
         {
@@ -35,6 +35,8 @@ public static class SimulateCommand
         var seconds = options.MaxSeconds ?? LevelRun.DefaultMaxSeconds;
         var result = LevelRun.Play(GameModes.ByNumber(mode)!, level, car, driver, store, seconds, log);
         Console.Out.WriteLine(result.ToJson());
+        if (options.DataDir != null)
+            GameStartup.ReportUnsaved(store, Console.Error);
         return ExitCodes.Success;
     }
 }

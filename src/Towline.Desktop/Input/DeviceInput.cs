@@ -39,10 +39,37 @@ public sealed class DeviceInput : IInputSource
             input.Pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
         input.Pointer.Position = letterbox.ToCanvas(Raylib.GetMousePosition());
+        SampleGamepad(input.Gamepad);
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0)
             AddTyped(input, codepoint);
     }
+
+    /// <summary>
+    /// The first gamepad: left stick across, and the triggers, which raylib reads from -1 (released)
+    /// to 1 (pulled). Until a trigger has moved some drivers report 0 for it, which would read as
+    /// half pulled, so a trigger counts only once it has been seen below zero.
+    /// </summary>
+    private static void SampleGamepad(GamepadState pad)
+    {
+        if (!Raylib.IsGamepadAvailable(0))
+        {
+            pad.Set(false, 0f, 0f, 0f);
+            triggersSeen = 0;
+            return;
+        }
+        var left = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger);
+        var right = Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger);
+        if (left < -0.5f)
+            triggersSeen |= 1;
+        if (right < -0.5f)
+            triggersSeen |= 2;
+        pad.Set(true, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+            (triggersSeen & 1) != 0 ? (left + 1f) / 2f : 0f,
+            (triggersSeen & 2) != 0 ? (right + 1f) / 2f : 0f);
+    }
+
+    private static int triggersSeen;
 
     /// <summary>Adds a typed codepoint as UTF-16: one char, or a surrogate pair beyond the basic plane.</summary>
     public static void AddTyped(InputState input, int codepoint)

@@ -21,5 +21,9 @@ public static class KeyMap
         (Key.Home, KeyboardKey.Home),
         (Key.End, KeyboardKey.End),
         (Key.F11, KeyboardKey.F11),
+        (Key.W, KeyboardKey.W),
+        (Key.A, KeyboardKey.A),
+        (Key.S, KeyboardKey.S),
+        (Key.D, KeyboardKey.D),
     ];
 }

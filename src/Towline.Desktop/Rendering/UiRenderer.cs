@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Raylib_cs;
 using Towline.Platform.Core;
+using Towline.Platform.Packages;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
 using UiImage = Towline.Platform.Ui.Image;
@@ -60,6 +61,8 @@ public sealed class UiRenderer
                 DrawSlider(slider);
             else if (b is TextField field)
                 DrawTextField(field);
+            else if (b is SteeringWheelDial dial)
+                SteeringWheelDrawing.Draw(dial);
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)

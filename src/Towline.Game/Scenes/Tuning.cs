@@ -91,4 +91,16 @@ public static class Tuning
     public const float TugRopeDamping = 3000f;
     /// <summary>Initial axes of a tug car: upright in its lane; the turns set their own masks later.</summary>
     public const int TugCarConstraints = 2 | 4 | 16 | 32 | 64;
+
+    // ---- cars driven on roads (wheeled model) ----
+    public const float RoadCarMass = 1200f;
+    /// <summary>Push at full gas, shared by the four wheels: about 0-60 km/h in 3 s on the flat, enough for a trailer up a ramp.</summary>
+    public const float RoadCarEngineForce = 9500f;
+    public const float RoadCarTopSpeed = 24f;
+    public const float RoadCarReverseTopSpeed = 7f;
+    public const float RoadCarBrakeForce = 16000f;
+    /// <summary>The centre of mass sits this far above the road: low, as under a real car's floor, so a hard turn leans it little.</summary>
+    public const float RoadCarCenterOfMassHeight = 0.45f;
+    /// <summary>Slippery bodywork slides along walls instead of sticking to them.</summary>
+    public const float RoadCarBodyFriction = 0.25f;
 }

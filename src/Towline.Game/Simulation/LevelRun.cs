@@ -9,8 +9,8 @@ using Towline.Platform.Storage;
 
 namespace Towline.Game.Simulation;
 
-/// <summary>What a played level came to.</summary>
-public sealed record LevelResult(string Mode, int Level, int Car, string Driver, MatchOutcome Outcome, double Seconds, int Coins, long Frames)
+/// <summary>What a played level came to. <paramref name="Saved"/>: the coins and progress are on disk, not only in memory.</summary>
+public sealed record LevelResult(string Mode, int Level, int Car, string Driver, MatchOutcome Outcome, double Seconds, int Coins, long Frames, bool Saved)
 {
     public string ResultText => Outcome switch
     {
@@ -28,6 +28,7 @@ public sealed record LevelResult(string Mode, int Level, int Car, string Driver,
         json.Append(",\"driver\":\"").Append(Driver).Append("\",\"result\":\"").Append(ResultText);
         json.Append("\",\"seconds\":").Append(Seconds.ToString("0.00", CultureInfo.InvariantCulture));
         json.Append(",\"coins\":").Append(Coins.ToString(CultureInfo.InvariantCulture));
+        json.Append(",\"saved\":").Append(Saved ? "true" : "false");
         json.Append(",\"frames\":").Append(Frames.ToString(CultureInfo.InvariantCulture)).Append('}');
         return json.ToString();
     }
@@ -79,6 +80,6 @@ public static class LevelRun
             }
         }
         var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
-        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), loop.Frames);
+        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), loop.Frames, store.IsPersistent);
     }
 }

@@ -26,6 +26,9 @@ public static class PrefKeys
     public const int AvatarCount = 6;
     public const string DefaultPlayerName = "Player01";
 
+    /// <summary>The most characters the name field takes; a stored name is held to it too.</summary>
+    public const int PlayerNameLength = 12;
+
     /// <summary>"Unlock Cars" followed by the car index in decimal, no separator: any non-zero value means owned.</summary>
     public static string UnlockCars(int carIndex) =>
         (uint)carIndex < (uint)UnlockCarKeys.Length

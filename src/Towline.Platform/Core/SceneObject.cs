@@ -17,6 +17,13 @@ public sealed class SceneObject
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The world pose, worked out when first asked for after a change here or above. A dirty object's
+    // descendants are all dirty too, so marking stops at one that already is.
+    private Vector3 worldPosition;
+    private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
+    private bool poseDirty = true;
+
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
@@ -85,9 +92,9 @@ public sealed class SceneObject
         if (newParent != null && newParent.Scene != Scene)
             throw new InvalidOperationException($"{Name} and {newParent.Name} belong to different scenes");
 
-        var worldPosition = Position;
-        var worldRotation = Rotation;
-        var worldScale = LossyScale;
+        var keptPosition = Position;
+        var keptRotation = Rotation;
+        var keptScale = LossyScale;
 
         if (Parent != null)
             Parent.children.Remove(this);
@@ -98,13 +105,14 @@ public sealed class SceneObject
             newParent.children.Add(this);
         else
             Scene.AddRoot(this);
+        PoseChanged();
 
         if (keepWorldPose)
         {
-            Position = worldPosition;
-            Rotation = worldRotation;
+            Position = keptPosition;
+            Rotation = keptRotation;
             var parentScale = newParent?.LossyScale ?? Vector3.One;
-            localScale = SafeDivide(worldScale, parentScale);
+            LocalScale = SafeDivide(keptScale, parentScale);
         }
         Scene.RefreshTree(this);
     }
@@ -188,35 +196,92 @@ public sealed class SceneObject
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            PoseChanged();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set => localRotation = Quaternion.Normalize(value);
+        set
+        {
+            localRotation = Quaternion.Normalize(value);
+            PoseChanged();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            PoseChanged();
+        }
     }
 
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Parent.TransformPoint(localPosition);
-        set => localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        get
+        {
+            RefreshPose();
+            return worldPosition;
+        }
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        get
+        {
+            RefreshPose();
+            return worldRotation;
+        }
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring any shear a rotated parent would add.</summary>
-    public Vector3 LossyScale => Parent == null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            RefreshPose();
+            return worldScale;
+        }
+    }
+
+    /// <summary>The pose here changed: this object's world pose and its descendants' are out of date.</summary>
+    private void PoseChanged()
+    {
+        if (poseDirty)
+            return;
+        poseDirty = true;
+        for (var i = 0; i < children.Count; i++)
+            children[i].PoseChanged();
+    }
+
+    private void RefreshPose()
+    {
+        if (!poseDirty)
+            return;
+        if (Parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            Parent.RefreshPose();
+            worldScale = Parent.worldScale * localScale;
+            worldRotation = Quaternion.Normalize(Parent.worldRotation * localRotation);
+            worldPosition = Parent.worldPosition + Vector3.Transform(localPosition * Parent.worldScale, Parent.worldRotation);
+        }
+        poseDirty = false;
+    }
 
     /// <summary>Local rotation as Euler angles in degrees (x pitch, y yaw, z roll).</summary>
     public Vector3 LocalEulerAngles
@@ -269,6 +334,7 @@ public sealed class SceneObject
         else
             Scene.RemoveRoot(this);
         Parent = null;
+        PoseChanged();
     }
 
     internal void MoveToScene(Scene scene)

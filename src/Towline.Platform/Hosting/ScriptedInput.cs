@@ -5,7 +5,7 @@ namespace Towline.Platform.Hosting;
 /// <summary>Input a test or a script sets: a pointer held or not, keys held or tapped for a frame, typed text.</summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly bool[] keysHeld = new bool[(int)Key.F11 + 1];
+    private readonly bool[] keysHeld = new bool[InputState.KeyCount];
     private readonly List<Key> keyTaps = new();
     private readonly List<char> pendingTyped = new();
 

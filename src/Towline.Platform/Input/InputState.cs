@@ -3,12 +3,16 @@ namespace Towline.Platform.Input;
 /// <summary>Everything the player did this frame, filled by the host before the frame runs.</summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)Key.F11 + 1;
+    /// <summary>How many keys there are: one past the last.</summary>
+    public const int KeyCount = (int)Key.D + 1;
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly char[] typed = new char[32];
 
     public PointerState Pointer { get; } = new();
+
+    /// <summary>The first gamepad's sticks and triggers; the host refreshes it every frame.</summary>
+    public GamepadState Gamepad { get; } = new();
 
     /// <summary>Characters typed this frame, in order.</summary>
     public ReadOnlySpan<char> Typed => typed.AsSpan(0, TypedCount);

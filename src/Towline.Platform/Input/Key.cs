@@ -16,4 +16,8 @@ public enum Key
     Home,
     End,
     F11,
+    W,
+    A,
+    S,
+    D,
 }

@@ -19,7 +19,8 @@ namespace Towline.Platform.Packages;
 /// </para>
 /// <para>
 /// The record lives in daily-reward.json in the runtime's data folder (memory only without one),
-/// read when the component is first asked about it.
+/// or with the runtime's preferences when that file fails, read when the component is first
+/// asked about it.
 /// </para>
 /// </summary>
 public sealed class DailyReward : Behaviour
@@ -87,7 +88,7 @@ public sealed class DailyReward : Behaviour
     public int CurrentIndex => IndexForDay(CurrentDay);
 
     /// <summary>The record store, opened from the runtime's data folder on first use.</summary>
-    internal DailyRewardStore Store => store ??= DailyRewardStore.Open(Runtime.DataFolder, Log);
+    internal DailyRewardStore Store => store ??= DailyRewardStore.Open(Runtime.DataFolder, Log, Runtime.Preferences, time);
 
     public int AmountForDay(int day) => amounts[IndexForDay(day)];
 

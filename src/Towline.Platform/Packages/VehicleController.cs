@@ -5,10 +5,12 @@ using Towline.Platform.Physics;
 namespace Towline.Platform.Packages;
 
 /// <summary>
-/// Drives a car body from two inputs that the game writes: gas and brake. Gas pushes the car along
+/// Drives a car body from the inputs the game writes: gas, brake and steer. Two models sit behind
+/// them, chosen when the car is built. The arcade one (the racing and tug cars) pushes the car along
 /// its own forward axis up to a top speed; brake slows it towards a standstill without ever
-/// reversing it; a little rolling resistance slows a coasting car. The centre of mass is taken from a
-/// marker object each step, and the wheels turn with the car's speed.
+/// reversing it; steer is ignored; a little rolling resistance slows a coasting car. The wheeled one
+/// (<see cref="UseWheeledDrive"/>) runs the car on four ray-cast wheels that grip, steer and reverse.
+/// The centre of mass is taken from a marker object each step, and the wheels turn with the car's speed.
 /// </summary>
 public sealed class VehicleController : Behaviour
 {
@@ -24,6 +26,23 @@ public sealed class VehicleController : Behaviour
     /// <see cref="HoldDeceleration"/> times the magnitude, but a strong enough pull still drags it.
     /// </summary>
     public float BrakeInput { get; set; }
+
+    /// <summary>Steering, -1 full left to 1 full right. Only the wheeled model steers.</summary>
+    public float SteerInput { get; set; }
+
+    /// <summary>
+    /// The wheeled model only: whether a brake held at a standstill drives backwards. The arcade
+    /// model never reverses.
+    /// </summary>
+    public bool CanReverse { get; set; } = true;
+
+    /// <summary>Forwards, or backwards under the brake pedal (the wheeled model only; the arcade one stays in drive).</summary>
+    public DriveGear Gear { get; private set; } = DriveGear.Drive;
+
+    /// <summary>The wheeled model and its tuning, or null for the arcade model.</summary>
+    public WheeledDrive? Wheeled { get; private set; }
+
+    public bool IsWheeled => Wheeled != null;
 
     /// <summary>Where the centre of mass sits; moved by the game to shift the car's weight.</summary>
     public SceneObject? CenterOfMassMarker { get; set; }
@@ -53,13 +72,52 @@ public sealed class VehicleController : Behaviour
 
     public void AddWheel(SceneObject wheel) => wheels.Add(wheel);
 
+    /// <summary>
+    /// Switches this car to the wheeled model on four wheel objects placed where each wheel sits at
+    /// rest, without colliders of their own; the front two steer. Each wheel is a child of the car or
+    /// of a container on it that keeps the car's axes. Set the returned model's tuning before the car
+    /// drives. Call it once, when the car is built.
+    /// </summary>
+    public WheeledDrive UseWheeledDrive(SceneObject frontLeft, SceneObject frontRight, SceneObject rearLeft, SceneObject rearRight)
+    {
+        if (Wheeled != null)
+            throw new InvalidOperationException($"car \"{Owner.Name}\" already has its wheels");
+        foreach (var wheel in new[] { frontLeft, frontRight, rearLeft, rearRight })
+            if (!IsOnThisCar(wheel))
+                throw new ArgumentException($"wheel \"{wheel.Name}\" must be on the car \"{Owner.Name}\"");
+        Wheeled = new WheeledDrive(this, frontLeft, frontRight, rearLeft, rearRight);
+        return Wheeled;
+    }
+
+    private bool IsOnThisCar(SceneObject wheel)
+    {
+        for (var p = wheel.Parent; p != null; p = p.Parent)
+            if (p == Owner)
+                return true;
+        return false;
+    }
+
+    internal void SetForwardSpeed(float speed) => ForwardSpeed = speed;
+
+    /// <summary>An input within its range; a NaN written by mistake reads as none rather than poisoning the body.</summary>
+    private static float Input(float value, float min) => float.IsNaN(value) ? 0f : Math.Clamp(value, min, 1f);
+
+    internal void SetGear(DriveGear gear) => Gear = gear;
+
     public RigidBody Body => body ??= Owner.RequireBehaviour<RigidBody>();
 
     protected override void PhysicsStep()
     {
         var rb = Body;
         if (CenterOfMassMarker != null)
-            rb.CenterOfMass = Owner.InverseTransformPoint(CenterOfMassMarker.Position);
+            // A marker on the car itself is read as it stands: worked back from its world place, it
+            // differs in the last bits as the car turns, and each new centre rebuilds the body.
+            rb.CenterOfMass = CenterOfMassMarker.Parent == Owner ? CenterOfMassMarker.LocalPosition : Owner.InverseTransformPoint(CenterOfMassMarker.Position);
+        if (Wheeled != null)
+        {
+            Wheeled.Step(rb, Clock.PhysicsStep, Input(GasInput, 0f), Input(BrakeInput, -1f), Input(SteerInput, -1f));
+            return;
+        }
 
         var forward = Owner.Forward;
         forward.Y = 0f;
@@ -88,6 +146,11 @@ public sealed class VehicleController : Behaviour
 
     protected override void FrameStep()
     {
+        if (Wheeled != null)
+        {
+            Wheeled.PlaceWheels(Clock.FrameTime);
+            return;
+        }
         if (wheels.Count == 0 || WheelRadius <= 0f)
             return;
         var degrees = ForwardSpeed / WheelRadius * (180f / MathF.PI) * Clock.FrameTime;

@@ -20,8 +20,8 @@ namespace Towline.Platform.Physics;
 /// </list>
 /// Steady stepping allocates nothing.
 /// <para>
-/// One class in four files by concern: this one the world and its settings; then the step, the
-/// members coming and going with the shapes built for them, and the scene change and disposal.
+/// One class in five files by concern: this one the world and its settings; then the step, the
+/// members coming and going with the shapes built for them, the scene change and disposal, and the casts.
 /// </para>
 /// </summary>
 public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
@@ -55,6 +55,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         this.scene = scene;
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
+        rayFilter = AcceptsCastHit;
+        sweepFilter = AcceptsCastHit;
         scene.Runtime.SceneLoaded += OnSceneLoaded;
     }
 

@@ -175,6 +175,31 @@ public sealed class RigidBody : Behaviour
             pendingVelocity += impulse / mass;
     }
 
+    /// <summary>
+    /// An impulse at a world point: changes the velocity by impulse / mass and the spin by the
+    /// impulse's turning effect about the centre of mass, as a wheel's grip pushes a car.
+    /// </summary>
+    public void AddImpulseAtPosition(Vector3 impulse, Vector3 worldPoint)
+    {
+        if (isKinematic)
+            return;
+        if (Body != null)
+        {
+            var j = (Jitter2.LinearMath.JVector)impulse;
+            var p = (Jitter2.LinearMath.JVector)worldPoint;
+            Body.ApplyImpulse(j, p);
+        }
+        else
+            pendingVelocity += impulse / mass;
+    }
+
+    /// <summary>World velocity of the body's material at a world point (the centre's velocity plus the spin's share there).</summary>
+    public Vector3 PointVelocity(Vector3 worldPoint) =>
+        Body == null ? pendingVelocity : Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Position : Owner.TransformPoint(CenterOfMass);
+
     /// <summary>Changes the velocity by <paramref name="change"/> at once, whatever the mass.</summary>
     public void AddVelocityChange(Vector3 change)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text;
 using Towline.Platform.Core;
 
@@ -11,7 +10,9 @@ namespace Towline.Platform.Storage;
 /// Every change is written through to preferences.json at once and atomically (temp file,
 /// flush to disk, rename), so a crash leaves either the old file or the new one, never half.
 /// A damaged file is moved aside and the game starts from defaults. A folder that cannot be
-/// written is reported once and the game plays on with the values held in memory.
+/// written is reported once and the game plays on with the values held in memory;
+/// <see cref="SaveFailure"/> then says so, for the player to see. A file that is a symbolic link
+/// stays one (see <see cref="AtomicFile"/>).
 /// </para>
 /// <para>
 /// Lone surrogates in keys and texts become U+FFFD when set. The file is UTF-8 and cannot hold
@@ -26,17 +27,19 @@ public sealed class PreferenceStore
     internal const long MaxFileBytes = 8 * 1024 * 1024;
 
     internal const string TempPrefix = FileName + ".tmp-";
-    internal const string DamagedPrefix = FileName + ".damaged-";
+    internal const string DamagedPrefix = FileName + SaveBackup.Damaged;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly DiagnosticLog log;
     private readonly string? folder;
+    private readonly TimeProvider clock;
 
-    private PreferenceStore(string? folder, DiagnosticLog log)
+    private PreferenceStore(string? folder, DiagnosticLog log, TimeProvider clock)
     {
         this.folder = folder;
         this.log = log;
+        this.clock = clock;
         FilePath = folder == null ? null : Path.Combine(folder, FileName);
         IsPersistent = folder != null;
     }
@@ -50,10 +53,26 @@ public sealed class PreferenceStore
     /// <summary>The backing file; null for an in-memory store.</summary>
     public string? FilePath { get; }
 
+    /// <summary>
+    /// Why progress is not reaching the disk, in a few words that name the place tried; null while
+    /// it is, and for a store kept in memory on purpose (<see cref="InMemory"/>).
+    /// </summary>
+    public string? SaveFailure { get; private set; }
+
+    /// <summary>A store that is never saved, on purpose (tests, headless runs).</summary>
     public static PreferenceStore InMemory(DiagnosticLog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        return new PreferenceStore(null, log);
+        return new PreferenceStore(null, log, TimeProvider.System);
+    }
+
+    /// <summary>A store in memory because there is nowhere to save; <paramref name="reason"/> becomes <see cref="SaveFailure"/>.</summary>
+    public static PreferenceStore Unsaved(DiagnosticLog log, string reason)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(reason);
+        var store = InMemory(log);
+        store.SaveFailure = reason;
+        return store;
     }
 
     public static PreferenceStore Open(string folder, DiagnosticLog log) => Open(folder, log, TimeProvider.System);
@@ -64,15 +83,16 @@ public sealed class PreferenceStore
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
-        var store = new PreferenceStore(folder, log);
+        var store = new PreferenceStore(folder, log, clock);
         if (!DataFolder.Ensure(folder, log))
         {
             // Ensure has already said why; one line is enough.
             store.IsPersistent = false;
+            store.SaveFailure = $"could not create the folder {folder}";
             return store;
         }
         store.RemoveLeftoverTempFiles();
-        store.Load(clock);
+        store.Load();
         return store;
     }
 
@@ -88,6 +108,77 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
             return values.TryGetValue(WellFormed(key), out var value) && value is string text ? text : "";
+    }
+
+    /// <summary>The int under <paramref name="key"/>; false when there is none, or a text is stored there.</summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var found = values.TryGetValue(WellFormed(key), out var stored) && stored is int;
+            value = found ? (int)stored! : 0;
+            return found;
+        }
+    }
+
+    /// <summary>The text under <paramref name="key"/>; false when there is none, or an int is stored there.</summary>
+    public bool TryGetText(string key, out string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (gate)
+        {
+            var found = values.TryGetValue(WellFormed(key), out var stored) && stored is string;
+            value = found ? (string)stored! : "";
+            return found;
+        }
+    }
+
+    /// <summary>Every key that holds a value, in ordinal order; a copy, so the store may change while it is read.</summary>
+    public string[] Keys()
+    {
+        lock (gate)
+        {
+            var keys = new string[values.Count];
+            values.Keys.CopyTo(keys, 0);
+            Array.Sort(keys, StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
+    /// <summary>How many keys hold a value.</summary>
+    public int Count
+    {
+        get
+        {
+            lock (gate)
+                return values.Count;
+        }
+    }
+
+    /// <summary>
+    /// Before a repair that changes what the file held: copies the file as it is now beside itself
+    /// (preferences.json.before-repair-time) and logs <paramref name="what"/> with the copy's name.
+    /// Without a file to copy only the line is logged.
+    /// </summary>
+    public void KeepCopyBefore(string what)
+    {
+        ArgumentNullException.ThrowIfNull(what);
+        if (!IsPersistent || !File.Exists(FilePath))
+        {
+            log.Write($"preferences {what}");
+            return;
+        }
+        try
+        {
+            var copy = SaveBackup.Copy(FilePath!, clock);
+            log.Write($"preferences file {FilePath} {what}; the file as it was is kept in {copy}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The repair only adds or bounds values; going on without the copy loses nothing the log does not name.
+            log.Write($"preferences file {FilePath} {what}; no copy could be kept: {Reason(e)}");
+        }
     }
 
     public bool HasKey(string key)
@@ -145,30 +236,23 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"could not save preferences file {FilePath}: {Reason(e)}");
+            StopSaving($"could not save preferences file {FilePath}: {Reason(e)}", $"could not write {FilePath}");
         }
     }
 
-    private void Load(TimeProvider clock)
+    private void Load()
     {
         if (Directory.Exists(FilePath))
         {
             // Not ours to move or delete.
-            StopSaving($"preferences file {FilePath} is a folder");
+            StopSaving($"preferences file {FilePath} is a folder", $"{FilePath} is a folder");
             return;
         }
-        byte[]? bytes = null;
-        long tooBig = 0;
+        byte[]? bytes;
+        long length;
         try
         {
-            using var stream = new FileStream(FilePath!, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (stream.Length > MaxFileBytes)
-                tooBig = stream.Length;
-            else
-            {
-                bytes = new byte[stream.Length];
-                stream.ReadExactly(bytes);
-            }
+            bytes = AtomicFile.ReadAtMost(FilePath!, MaxFileBytes, out length);
         }
         catch (FileNotFoundException)
         {
@@ -178,36 +262,32 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // What we cannot read we must not overwrite either.
-            StopSaving($"could not read preferences file {FilePath}: {Reason(e)}");
+            StopSaving($"could not read preferences file {FilePath}: {Reason(e)}", $"could not read {FilePath}");
             return;
         }
 
         string problem;
         if (bytes == null)
-            problem = $"{tooBig} bytes, over the {MaxFileBytes} byte limit";
+            problem = $"{length} bytes, over the {MaxFileBytes} byte limit";
         else if (PreferenceFileCodec.TryDecode(bytes, out problem) is { } loaded)
         {
             foreach (var (key, value) in loaded)
                 values[key] = value;
             return;
         }
-        SetAside(problem, clock);
+        SetAside(problem);
     }
 
-    private void SetAside(string problem, TimeProvider clock)
+    private void SetAside(string problem)
     {
-        var stamp = clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var backup = Path.Combine(folder!, DamagedPrefix + stamp);
-        for (var n = 2; File.Exists(backup) || Directory.Exists(backup); n++)
-            backup = Path.Combine(folder!, $"{DamagedPrefix}{stamp}-{n}");
         try
         {
-            File.Move(FilePath!, backup);
+            var backup = SaveBackup.MoveAside(FilePath!, clock);
             log.Write($"preferences file {FilePath} was damaged ({problem}); moved it to {backup} and started from defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            StopSaving($"preferences file {FilePath} was damaged ({problem}) and could not be moved aside: {Reason(e)}");
+            StopSaving($"preferences file {FilePath} was damaged ({problem}) and could not be moved aside: {Reason(e)}", $"could not move the damaged {FilePath} aside");
         }
     }
 
@@ -215,9 +295,10 @@ public sealed class PreferenceStore
     // the game saving at this very moment would see its rename fail and play on in memory: safe enough.
     private void RemoveLeftoverTempFiles() => AtomicFile.RemoveLeftovers(folder!, TempPrefix);
 
-    private void StopSaving(string why)
+    private void StopSaving(string why, string failure)
     {
         IsPersistent = false;
+        SaveFailure = failure;
         log.Write($"{why}; settings are kept in memory for this run only");
     }
 

@@ -87,6 +87,41 @@ public class SceneObjectTests
     }
 
     [Fact]
+    public void AWorldPoseOnceReadStillFollowsEveryChangeAboveIt()
+    {
+        var scene = Empty();
+        var root = scene.CreateObject("root");
+        var middle = scene.CreateObject("middle", root);
+        var leaf = scene.CreateObject("leaf", middle);
+        middle.LocalPosition = new Vector3(0f, 0f, 2f);
+        leaf.LocalPosition = new Vector3(1f, 0f, 0f);
+        Near(new Vector3(1f, 0f, 2f), leaf.Position);
+
+        // Turned a quarter to the right at the root: +x goes to -z, +z to +x.
+        root.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+        Near(new Vector3(2f, 0f, -1f), leaf.Position);
+        Near(Vector3.Transform(Vector3.UnitZ, root.Rotation), leaf.Forward);
+
+        root.LocalScale = new Vector3(2f);
+        Near(new Vector3(4f, 0f, -2f), leaf.Position);
+        Near(new Vector3(2f), leaf.LossyScale);
+
+        // Moved under another parent, keeping its place; then that parent moves it.
+        var other = scene.CreateObject("other");
+        leaf.SetParent(other);
+        Near(new Vector3(4f, 0f, -2f), leaf.Position);
+        other.Position = new Vector3(0f, 5f, 0f);
+        Near(new Vector3(4f, 5f, -2f), leaf.Position);
+        middle.LocalPosition = Vector3.Zero;
+        Near(new Vector3(4f, 5f, -2f), leaf.Position);
+
+        // Set in world terms under a moved parent, read back in both.
+        leaf.Position = new Vector3(1f, 1f, 1f);
+        Near(new Vector3(1f, -4f, 1f), leaf.LocalPosition);
+        Near(new Vector3(1f, 1f, 1f), leaf.Position);
+    }
+
+    [Fact]
     public void LookAtPointsForwardAtTheTarget()
     {
         var obj = Empty().CreateObject("o");

@@ -69,4 +69,39 @@ public sealed class GameStartupTests : GameTest
         Assert.Equal(file, runtime.Analytics.FilePath);
         Assert.Contains("\"status\":\"start\",\"event\":\"level 1\"", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void WithNoDataFolderTheGamePlaysUnsavedAndSaysSoOnStandardError()
+    {
+        var log = new DiagnosticLog();
+        var errors = new StringWriter();
+
+        var runtime = GameStartup.CreateRuntime(null, log, errors: errors);
+        runtime.Preferences.SetInt("Current Coins", 50);
+
+        Assert.Equal(GameScenes.FirstScene, runtime.Scene.Number);
+        Assert.Null(runtime.DataFolder);
+        Assert.False(runtime.Preferences.IsPersistent);
+        Assert.Equal(DataFolder.NoFolderReason, runtime.Preferences.SaveFailure);
+        Assert.Equal($"towline: progress will not be saved: {DataFolder.NoFolderReason}", errors.ToString().Trim());
+    }
+
+    [Fact]
+    public void AnUnusableDataFolderIsNamedInOneLineOnStandardErrorAndAWorkingOneSaysNothing()
+    {
+        var log = new DiagnosticLog();
+        Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
+        File.WriteAllText(folder, "a file where the data folder should be");
+        var errors = new StringWriter();
+
+        GameStartup.CreateRuntime(GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log), log, errors: errors);
+
+        Assert.Equal($"towline: progress will not be saved: could not create the folder {folder}", errors.ToString().Trim());
+
+        File.Delete(folder);
+        var quiet = new StringWriter();
+        GameStartup.CreateRuntime(GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log), log, errors: quiet);
+        log.Close();
+        Assert.Equal("", quiet.ToString());
+    }
 }

@@ -62,6 +62,8 @@ public sealed class GameWindowTests : IDisposable
         Assert.True(play > 0.5, $"the play button's green covers {play:P0} of it");
         var plate = picture.Share(400, 520, c => c.R > 150 && Spread(c) < 30, 700, 1200);
         Assert.True(plate > 0.15, $"the stand's plate covers {plate:P0} of its place");
+        // Saves work, so no notice under the coin counter.
+        Assert.Equal(0, SaveNoticeGold(picture));
         var log = File.ReadAllText(Path.Combine(data, GameStartup.LogFileName));
         Assert.Contains("font Inter_600SemiBold.ttf loaded", log);
         Assert.Contains("font Inter_800ExtraBold.ttf loaded", log);
@@ -70,6 +72,31 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("no sound device; playing silently", log);
         // Drawing a frame allocates nothing once the first frames are behind it.
         Assert.Matches(@"allocated per frame: update \d+ bytes, draw 0 bytes", log);
+    }
+
+    [WindowFact]
+    public void WhenProgressCannotBeSavedTheMenuShowsItsNoticeAndStandardErrorSaysWhere()
+    {
+        var shot = Path.Combine(folder, "shot.png");
+        var data = Path.Combine(folder, "data");
+        File.WriteAllText(data, "a file where the data folder should be");
+        var noCard = NullSoundDevice.WriteConfig(folder, NullSoundDevice.MissingCardConfig);
+
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "30", "--data-dir", data], withDisplay: true,
+            environment => NullSoundDevice.Use(environment, noCard));
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"towline: progress will not be saved: could not create the folder {data}", run.StderrLines);
+        var gold = SaveNoticeGold(Picture.Load(shot));
+        Assert.True(gold > 0.005, $"the notice's gold title covers {gold:P1} of its place");
+    }
+
+    /// <summary>How much of the place of the save notice's title, under the coin counter, is drawn in its gold.</summary>
+    private static double SaveNoticeGold(Picture picture)
+    {
+        var gold = Colour(UiFactory.Gold);
+        return picture.Share(90, 108, c => Near(c, gold, 16), 1000, 1250);
     }
 
     [WindowFact(NeedsAlsa = true)]

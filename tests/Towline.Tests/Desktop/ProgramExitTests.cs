@@ -18,4 +18,29 @@ public sealed class ProgramExitTests
         Assert.Contains(inStdout, run.Stdout);
         Assert.Equal(stderr, run.Stderr.Trim().ReplaceLineEndings("\n"));
     }
+
+    [Fact]
+    public void SimulateSaysWhetherItsCoinsWereSaved()
+    {
+        var root = Directory.CreateTempSubdirectory("towline-simulate-");
+        try
+        {
+            var blocked = Path.Combine(root.FullName, "file");
+            File.WriteAllText(blocked, "a file where the data folder should be");
+            string[] line = ["simulate", "--mode", "racing", "--level", "1", "--driver", "idle", "--max-seconds", "1", "--data-dir"];
+
+            var unsaved = DesktopProgram.Run([.. line, blocked], withDisplay: false);
+            var saved = DesktopProgram.Run([.. line, Path.Combine(root.FullName, "data")], withDisplay: false);
+
+            Assert.True(unsaved.ExitCode == ExitCodes.Success, unsaved.ToString());
+            Assert.Contains("\"saved\":false", unsaved.Stdout);
+            Assert.Equal([$"towline: progress will not be saved: could not create the folder {blocked}"], unsaved.StderrLines);
+            Assert.Contains("\"saved\":true", saved.Stdout);
+            Assert.Empty(saved.StderrLines);
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
 }

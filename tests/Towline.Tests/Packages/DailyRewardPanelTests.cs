@@ -165,4 +165,20 @@ public sealed class DailyRewardPanelTests : IDisposable
         Open();
         Assert.Equal("*DAY 1 1 | DAY 2 2 | DAY 3 3", Cards());
     }
+
+    [Fact]
+    public void ARecordWithAnUnreadableDateOpensAsNoClaimAndTheClaimWritesAGoodOne()
+    {
+        // An escaped lone surrogate is valid JSON but no text; reading it once threw from the panel.
+        var path = folder.Combine(DailyRewardStore.FileName);
+        File.WriteAllText(path, "{\"version\":1,\"lastClaim\":\"\\ud800\",\"streak\":3}");
+
+        Open();
+        Assert.Equal("*DAY 1 10 | DAY 2 20 | DAY 3 30", Cards());
+        claim.Click();
+
+        Assert.Equal(new[] { 10 }, paid);
+        Assert.Equal("{\"version\":1,\"lastClaim\":\"2025-03-04\",\"streak\":1}\n", File.ReadAllText(path));
+        Assert.Single(host.Log.Lines, l => l.Contains("was damaged", StringComparison.Ordinal));
+    }
 }

@@ -2,6 +2,7 @@ using System.Text;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Packages;
+using Towline.Platform.Storage;
 using Towline.Tests.Storage;
 
 namespace Towline.Tests.Packages;
@@ -38,9 +39,12 @@ public sealed class DailyRewardTests : IDisposable
     private string RecordPath => folder.Combine(DailyRewardStore.FileName);
 
     /// <summary>A fresh runtime (a new run of the game) with the component in its scene.</summary>
-    private (DailyReward Reward, HeadlessHost Host) Start(string? dataFolder = "")
+    private (DailyReward Reward, HeadlessHost Host) Start(string? dataFolder = "", bool savedPreferences = false)
     {
-        var runtime = new GameRuntime(new DiagnosticLog()) { DataFolder = dataFolder == "" ? folder.Path : dataFolder };
+        var log = new DiagnosticLog();
+        var runtime = new GameRuntime(log) { DataFolder = dataFolder == "" ? folder.Path : dataFolder };
+        if (savedPreferences)
+            runtime.Preferences = PreferenceStore.Open(runtime.DataFolder!, log);
         var host = new HeadlessHost(runtime);
         DailyReward reward = null!;
         host.Start(scene =>
@@ -173,6 +177,7 @@ public sealed class DailyRewardTests : IDisposable
     [InlineData("{\"version\":1,\"lastClaim\":\"2025-03-04\",\"streak\":2.5}")]
     [InlineData("{\"version\":1,\"lastClaim\":\"2025-03-04\",\"streak\":\"2\"}")]
     [InlineData("{\"version\":1,\"lastClaim\":\"2025-03-04\",\"streak\":99999999999}")]
+    [InlineData("{\"version\":1,\"lastClaim\":\"\\ud800\",\"streak\":3}")]
     public void ADamagedRecordIsLoggedAndReadAsNoClaimThenReplacedByTheNextOne(string content)
     {
         File.WriteAllText(RecordPath, content);
@@ -188,7 +193,9 @@ public sealed class DailyRewardTests : IDisposable
     [Fact]
     public void RecordFilesThatAreNotTextOrFarTooBigAreDamageToo()
     {
-        foreach (var bytes in new[] { new byte[] { 0xff, 0xfe, 0x00, 0x7b }, Encoding.UTF8.GetBytes(new string(' ', (int)DailyRewardStore.MaxFileBytes + 1)) })
+        var invalidUtf8 = Encoding.UTF8.GetBytes("{\"version\":1,\"lastClaim\":\"2025-03-0#\",\"streak\":3}");
+        invalidUtf8[Array.IndexOf(invalidUtf8, (byte)'#')] = 0xC3;
+        foreach (var bytes in new[] { new byte[] { 0xff, 0xfe, 0x00, 0x7b }, invalidUtf8, Encoding.UTF8.GetBytes(new string(' ', (int)DailyRewardStore.MaxFileBytes + 1)) })
         {
             File.WriteAllBytes(RecordPath, bytes);
             var log = new DiagnosticLog();
@@ -275,6 +282,82 @@ public sealed class DailyRewardTests : IDisposable
         Assert.True(Directory.Exists(RecordPath));
         Assert.Contains(secondHost.Log.Lines, l => l.Contains("is a folder", StringComparison.Ordinal) && l.Contains("memory", StringComparison.Ordinal));
         Assert.Equal(new[] { 10, 10 }, paid);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link loop")]
+    public void WhenTheRecordFileFailsTheClaimIsKeptWithThePreferencesAndIsNotPaidAgainNextLaunch(string blocker)
+    {
+        if (blocker == "folder")
+            Directory.CreateDirectory(RecordPath);
+        else
+            File.CreateSymbolicLink(RecordPath, RecordPath);
+
+        // Three launches on the first day, then one on the next: day 1 is paid once, day 2 goes on the streak.
+        time.At(0);
+        var (first, host) = Start(savedPreferences: true);
+        Assert.True(first.Claim());
+        Assert.True(first.Store.IsPersistent);
+        Assert.Contains(host.Log.Lines, l => l.Contains(RecordPath, StringComparison.Ordinal) && l.Contains("kept with the preferences", StringComparison.Ordinal));
+        for (var launch = 0; launch < 2; launch++)
+        {
+            var (again, _) = Start(savedPreferences: true);
+            Assert.False(again.CanClaim);
+            Assert.False(again.Claim());
+        }
+        time.At(1);
+        var (nextDay, _) = Start(savedPreferences: true);
+        Assert.Equal((true, 2), (nextDay.CanClaim, nextDay.CurrentDay));
+        Assert.True(nextDay.Claim());
+
+        Assert.Equal(new[] { 10, 20 }, paid);
+        Assert.True(blocker == "folder" ? Directory.Exists(RecordPath) : new FileInfo(RecordPath).LinkTarget == RecordPath);
+        Assert.Contains("\"2025-03-05\"", PreferenceStore.Open(folder.Path, new DiagnosticLog()).GetText("Daily Reward Record"), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void WhileThePreferencesCannotBeSavedAClaimIsKeptForTheRunOnlyLikeTheCoinsItPays()
+    {
+        // A folder where preferences.json should be: the coins of a claim cannot be saved.
+        var preferences = folder.Combine(PreferenceStore.FileName);
+        Directory.CreateDirectory(preferences);
+        time.At(0);
+        var (reward, host) = Start(savedPreferences: true);
+        Assert.True(reward.Claim());
+        Assert.False(reward.Claim());
+
+        Assert.False(File.Exists(RecordPath));
+        Assert.False(reward.Store.IsPersistent);
+        Assert.Contains(host.Log.Lines, l => l.Contains("kept for this run only", StringComparison.Ordinal));
+        // Saving works again on the next launch, the same day: the reward that was lost can be taken.
+        Directory.Delete(preferences);
+        var (next, _) = Start(savedPreferences: true);
+        Assert.True(next.Claim());
+        Assert.Equal(new[] { 10, 10 }, paid);
+        Assert.Equal(new DailyRewardRecord(FirstDay, 1), DailyRewardStore.Open(folder.Path, new DiagnosticLog()).Record);
+    }
+
+    [Fact]
+    public void OnceTheRecordFileWorksAgainTheLaterOfTheTwoRecordsCounts()
+    {
+        Directory.CreateDirectory(RecordPath);
+        time.At(0);
+        Assert.True(Start(savedPreferences: true).Reward.Claim());
+
+        // The folder goes; the copy with the preferences still says day 1 was taken today.
+        Directory.Delete(RecordPath);
+        var (sameDay, _) = Start(savedPreferences: true);
+        Assert.False(sameDay.Claim());
+
+        time.At(1);
+        Assert.True(Start(savedPreferences: true).Reward.Claim());
+        // Now the file holds the later claim, and it wins over the older copy.
+        time.At(2);
+        var (third, _) = Start(savedPreferences: true);
+        Assert.Equal(new DailyRewardRecord(FirstDay.AddDays(1), 2), third.LastClaim);
+        Assert.True(third.Claim());
+        Assert.Equal(new[] { 10, 20, 30 }, paid);
     }
 
     [Fact]

@@ -10,11 +10,13 @@ namespace Towline.Tests.State;
 public class FirstRunTests : GameTest
 {
     private readonly DirectoryInfo folder = Directory.CreateTempSubdirectory("towline-firstrun");
+    private readonly DirectoryInfo elsewhere = Directory.CreateTempSubdirectory("towline-firstrun-whole");
 
     public override void Dispose()
     {
         base.Dispose();
         folder.Delete(recursive: true);
+        elsewhere.Delete(recursive: true);
     }
 
     private static readonly string[] FirstRunWrites =
@@ -24,9 +26,10 @@ public class FirstRunTests : GameTest
     };
 
     /// <summary>Starts the menu controller on a fresh runtime over the saved file, as a game start does.</summary>
-    private (PreferenceStore Store, List<string> Writes) StartGame()
+    private (PreferenceStore Store, List<string> Writes) StartGame() => StartGame(new DiagnosticLog());
+
+    private (PreferenceStore Store, List<string> Writes) StartGame(DiagnosticLog log)
     {
-        var log = new DiagnosticLog();
         var store = PreferenceStore.Open(folder.FullName, log);
         var writes = new List<string>();
         store.Written += writes.Add;
@@ -60,17 +63,73 @@ public class FirstRunTests : GameTest
         Assert.Equal("Ayla", again.GetText("Player Name"));
     }
 
-    [Fact]
-    public void AFirstRunCutShortBeforeTheMarkerRepeatsEverythingOnTheNextStart()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4)]
+    [InlineData(9)]
+    public void AFirstRunCutShortBeforeTheMarkerEndsOnTheNextStartAsIfItHadRunWhole(int writtenBeforeTheCut)
     {
-        var store = PreferenceStore.Open(folder.FullName, new DiagnosticLog());
-        store.SetInt("Current Coins", 0);
-        store.SetInt("Current Level", 0);
-        store.SetInt("Current Tug Level", 4); // whatever was there is overwritten by the repeat
+        // What a first start had written when it was stopped: the first writes of the set, in order.
+        var cut = PreferenceStore.Open(folder.FullName, new DiagnosticLog());
+        var (whole, _) = StartGameIn(elsewhere);
+        foreach (var key in FirstRunWrites.Take(writtenBeforeTheCut))
+        {
+            if (key == "Player Name")
+                cut.SetText(key, whole.GetText(key));
+            else
+                cut.SetInt(key, whole.GetInt(key));
+        }
 
-        var (again, writes) = StartGame();
-        Assert.Equal(FirstRunWrites, writes);
-        Assert.Equal(0, again.GetInt("Current Tug Level"));
+        var log = new DiagnosticLog();
+        var (again, writes) = StartGame(log);
+
+        Assert.Equal(FirstRunWrites.Skip(writtenBeforeTheCut), writes);
+        Assert.Equal(File.ReadAllText(whole.FilePath!), File.ReadAllText(again.FilePath!));
+        // Nothing but the defaults was there, so there is nothing to keep a copy of.
+        Assert.Equal(["preferences.json"], folder.EnumerateFileSystemInfos().Select(f => f.Name));
+    }
+
+    [Theory]
+    [InlineData("isgamestartedfirsttime")]
+    [InlineData("IsGameStartedFirstTime\\u0000")]
+    [InlineData("")]
+    public void AFileWithProgressButNoMarkerKeepsTheProgressAndACopyAndSaysSo(string markerAsFound)
+    {
+        // The marker's name damaged past recognition (or the marker lost): coins, levels, a bought car and the name are there.
+        var original = "{\"format\":1,\"ints\":{\"Current Coins\":12345,\"Current Level\":7,\"Current Tug Level\":3,"
+            + "\"Selected Avatar\":4,\"Unlock Cars0\":1,\"Unlock Cars3\":1"
+            + (markerAsFound.Length == 0 ? "" : ",\"" + markerAsFound + "\":0")
+            + "},\"texts\":{\"Player Name\":\"Ayla\"}}";
+        var path = Path.Combine(folder.FullName, PreferenceStore.FileName);
+        File.WriteAllText(path, original);
+        var log = new DiagnosticLog();
+
+        var (store, writes) = StartGame(log);
+
+        Assert.Equal((12345, 7, 3, 4, 1, "Ayla"), (store.GetInt("Current Coins"), store.GetInt("Current Level"),
+            store.GetInt("Current Tug Level"), store.GetInt("Selected Avatar"), store.GetInt("Unlock Cars3"), store.GetText("Player Name")));
+        // Only what was missing is added, the marker last.
+        Assert.Equal(["Current Mode3 Level", "Selected Mode", "Controls", "IsGameStartedFirstTime"], writes);
+        var copy = Assert.Single(folder.GetFiles("preferences.json.before-repair-*"));
+        Assert.Equal(original, File.ReadAllText(copy.FullName));
+        var line = Assert.Single(log.Lines, l => l.Contains(copy.FullName, StringComparison.Ordinal));
+        Assert.Contains("no first-run marker", line, StringComparison.Ordinal);
+
+        // The next start finds the marker: nothing is written and no further copy is made.
+        var (again, secondWrites) = StartGame();
+        Assert.Empty(secondWrites);
+        Assert.Equal(12345, again.GetInt("Current Coins"));
+        Assert.Single(folder.GetFiles("preferences.json.before-repair-*"));
+    }
+
+    private static (PreferenceStore Store, List<string> Writes) StartGameIn(DirectoryInfo where)
+    {
+        var store = PreferenceStore.Open(where.FullName, new DiagnosticLog());
+        var writes = new List<string>();
+        store.Written += writes.Add;
+        FirstRunDefaults.Apply(store);
+        return (store, writes);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Towline.Game.Frontend;
+using Towline.Game.State;
 using Towline.Game.Scenes.Ui;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
@@ -12,7 +13,6 @@ public static class MenuNamePanel
 {
     private const float CardWidth = 780f;
     private const float CardHeight = 500f;
-    private const int NameLength = 12;
 
     public static (SceneObject Root, SceneObject InputNameField, Image ProfileAvatar) Build(Scene scene, SceneObject canvas, MainMenuHandler menu, AudioSource click)
     {
@@ -25,7 +25,7 @@ public static class MenuNamePanel
         UiFactory.Label(scene, "NameCaption", card, new UiRect(right, 112f, rightWidth, 30f), "YOUR NAME", 22f, new Rgba(1f, 1f, 1f, 0.75f), TextAlignment.Left);
         var field = scene.CreateObject("InputNameField", card).AddBehaviour<TextField>();
         field.Rect = new UiRect(right, 146f, rightWidth, 64f);
-        field.CharacterLimit = NameLength;
+        field.CharacterLimit = PrefKeys.PlayerNameLength;
         field.Placeholder = "ENTER YOUR NAME";
         field.FontSize = 30f;
 

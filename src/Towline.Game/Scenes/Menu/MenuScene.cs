@@ -65,6 +65,7 @@ public static class MenuScene
         levels.Root.SetActive(false);
 
         menu.loadingScreen = MenuLoadingScreen.Build(scene, canvas);
+        MenuSaveNotice.Build(scene, canvas);
 
         // Overlays, drawn over the screens in this order.
         var (shop, shopCoins) = MenuShop.Build(scene, canvas, menu, click);

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Towline.Platform.Core;
+using Towline.Platform.Physics;
+
+namespace Towline.Platform.Packages;
+
+/// <summary>
+/// A chase camera for a driven car: it rides behind and above its target, swings round after the
+/// car's heading rather than snapping with it, and looks a little ahead of the car, further the
+/// faster it goes. A sphere swept from the car to the camera keeps it out of the ground and walls:
+/// where the sweep meets one, the camera comes in front of it.
+/// </summary>
+/// <remarks>Put it on the object with the <see cref="Rendering.Camera"/>. It moves in the frame step, after the physics of the frame.</remarks>
+public sealed class VehicleCamera : Behaviour
+{
+    private SceneObject? target;
+    private RigidBody? targetBody;
+    private Vector3 heading = Vector3.UnitZ;
+    private Vector3 lookPoint;
+    private float rideHeight;
+    private bool placed;
+
+    /// <summary>The car followed. Setting it puts the camera straight behind it.</summary>
+    public SceneObject? Target
+    {
+        get => target;
+        set => SetTarget(value);
+    }
+
+    /// <summary>How far behind the car the camera rides, in metres.</summary>
+    public float Distance { get; set; } = 7.5f;
+
+    /// <summary>How far above the car the camera rides, in metres.</summary>
+    public float Height { get; set; } = 3f;
+
+    /// <summary>How high above the car's origin the camera aims, in metres.</summary>
+    public float AimHeight { get; set; } = 1.1f;
+
+    /// <summary>How far ahead of the car the camera aims at speed, in metres per metre-per-second, up to <see cref="MaxLookAhead"/>.</summary>
+    public float LookAhead { get; set; } = 0.25f;
+
+    public float MaxLookAhead { get; set; } = 5f;
+
+    /// <summary>How quickly the camera swings round after the car's heading, per second.</summary>
+    public float TurnSharpness { get; set; } = 3.5f;
+
+    /// <summary>How quickly the camera rises and falls after the car, per second: bumps and jumps are eased, not copied.</summary>
+    public float HeightSharpness { get; set; } = 5f;
+
+    /// <summary>How quickly the camera's aim follows, per second.</summary>
+    public float AimSharpness { get; set; } = 8f;
+
+    /// <summary>Room kept between the camera and a wall or the ground, in metres.</summary>
+    public float Clearance { get; set; } = 0.35f;
+
+    /// <summary>Whether the last placement had to come in front of something.</summary>
+    public bool IsBlocked { get; private set; }
+
+    public void SetTarget(SceneObject? newTarget)
+    {
+        target = newTarget;
+        targetBody = newTarget?.GetBehaviour<RigidBody>();
+        placed = false;
+        if (newTarget != null && Owner != null)
+            Place(0f);
+    }
+
+    protected override void FrameStep()
+    {
+        if (target == null || !SceneObject.IsAlive(target))
+            return;
+        Place(Clock.FrameTime);
+    }
+
+    private void Place(float dt)
+    {
+        var car = target!;
+        var carHeading = car.Forward;
+        carHeading.Y = 0f;
+        if (carHeading.LengthSquared() > 1e-4f)
+        {
+            carHeading = Vector3.Normalize(carHeading);
+            if (!placed)
+                heading = carHeading;
+            else
+                heading = Vector3.Normalize(Vector3.Lerp(heading, carHeading, 1f - MathF.Exp(-TurnSharpness * dt)) + carHeading * 1e-4f);
+        }
+
+        var velocity = targetBody?.Velocity ?? Vector3.Zero;
+        var flatVelocity = new Vector3(velocity.X, 0f, velocity.Z);
+        var ahead = flatVelocity * LookAhead;
+        if (ahead.LengthSquared() > MaxLookAhead * MaxLookAhead)
+            ahead = Vector3.Normalize(ahead) * MaxLookAhead;
+        var pivot = car.Position + Vector3.UnitY * AimHeight;
+        var aim = pivot + ahead;
+        lookPoint = placed ? Vector3.Lerp(lookPoint, aim, 1f - MathF.Exp(-AimSharpness * dt)) : aim;
+
+        var carHeight = car.Position.Y;
+        rideHeight = placed ? rideHeight + (carHeight - rideHeight) * (1f - MathF.Exp(-HeightSharpness * dt)) : carHeight;
+        var wanted = car.Position - heading * Distance;
+        wanted.Y = rideHeight + Height;
+        Owner.Position = Clear(pivot, wanted);
+        if ((lookPoint - Owner.Position).LengthSquared() > 1e-6f)
+            Owner.LookAt(lookPoint);
+        placed = true;
+    }
+
+    /// <summary>The wanted place, or the nearest point short of whatever static shape lies between the car and it.</summary>
+    private Vector3 Clear(Vector3 pivot, Vector3 wanted)
+    {
+        IsBlocked = false;
+        var world = PhysicsWorld.ForBehaviour(Scene);
+        var toCamera = wanted - pivot;
+        var length = toCamera.Length();
+        if (world == null || length < 1e-3f)
+            return wanted;
+        var direction = toCamera / length;
+        if (!world.SphereCast(pivot, Clearance, direction, length, targetBody, CastFilter.StaticOnly, out var hit))
+            return wanted;
+        IsBlocked = true;
+        return pivot + direction * MathF.Max(hit.Distance, 0.2f);
+    }
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Towline.Platform.Physics;
+using static Towline.Tests.Physics.PhysicsFixtures;
+
+namespace Towline.Tests.Physics;
+
+/// <summary>Rays and swept spheres through the physics world: what they stop at and what they pass.</summary>
+public class CastTests
+{
+    private readonly PhysicsWorld world;
+    private readonly BoxCollider road;
+    private readonly RigidBody box;
+
+    public CastTests()
+    {
+        var host = Host();
+        BoxCollider madeRoad = null!;
+        RigidBody madeBox = null!;
+        host.Start(scene =>
+        {
+            madeRoad = Road(scene);
+            madeBox = Box(scene, new Vector3(0f, 3f, 0f));
+            madeBox.UseGravity = false;
+            Zone(scene, new Vector3(0f, 6f, 0f), new Vector3(4f, 1f, 4f));
+        });
+        host.RunFrame();
+        world = PhysicsWorld.For(host.Scene);
+        road = madeRoad;
+        box = madeBox;
+    }
+
+    [Fact]
+    public void ARayStopsAtTheFirstSolidShapeAndPassesTriggers()
+    {
+        // From above the trigger: it goes through the trigger and stops on the box's top face.
+        Assert.True(world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, null, CastFilter.AllSolid, out var hit));
+        Assert.Same(box, hit.Body);
+        Assert.Equal(6.5f, hit.Distance, 3);
+        Assert.Equal(3.5f, hit.Point.Y, 3);
+        Assert.Equal(1f, hit.Normal.Y, 3);
+    }
+
+    [Theory]
+    [InlineData(false, CastFilter.StaticOnly)] // moving bodies do not count
+    [InlineData(true, CastFilter.AllSolid)]    // the body asked to be skipped
+    public void ARayCanLookPastMovingBodiesToTheRoad(bool ignoreTheBox, CastFilter filter)
+    {
+        Assert.True(world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, ignoreTheBox ? box : null, filter, out var hit));
+        Assert.Same(road, hit.Collider);
+        Assert.Null(hit.Body);
+        Assert.Equal(10f, hit.Distance, 3);
+    }
+
+    [Fact]
+    public void ARayTooShortOrPointingAwayFindsNothing()
+    {
+        Assert.False(world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 6f, null, CastFilter.AllSolid, out _));
+        Assert.False(world.RayCast(new Vector3(0f, 10f, 0f), Vector3.UnitY, 100f, null, CastFilter.AllSolid, out _));
+        Assert.False(world.RayCast(new Vector3(0f, 10f, 0f), Vector3.Zero, 100f, null, CastFilter.AllSolid, out _));
+    }
+
+    [Fact]
+    public void ASweptSphereStopsWhereItWouldTouch()
+    {
+        // Sideways at the box's height from 5 m away: a 0.5 m sphere touches the face at x = -0.5 after 4 m.
+        Assert.True(world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.AllSolid, out var hit));
+        Assert.Same(box, hit.Body);
+        Assert.Equal(4f, hit.Distance, 2);
+        Assert.False(world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.StaticOnly, out _));
+    }
+
+    [Fact]
+    public void CastsAllocateNothing()
+    {
+        world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, box, CastFilter.AllSolid, out _);
+        world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.AllSolid, out _);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, box, CastFilter.AllSolid, out _);
+            world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.AllSolid, out _);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
