@@ -1,5 +1,6 @@
 using System.Globalization;
 using Towline.Game.Effects;
+using Towline.Platform.Audio;
 using Towline.Tests.Audio;
 
 namespace Towline.Tests.Match;
@@ -118,5 +119,55 @@ public sealed class MatchSoundTests : GameTest
         Assert.Equal(ticks, Calls("start needle tick").Count);
         Assert.Single(Calls("start tug pull"));
         Assert.True(tug.Player.Owner.RequireBehaviour<TugPullSound>().source.Volume > 0.3f);
+    }
+
+    [Fact]
+    public void ARaceWithItsSoundsPlayingThroughTheMixerAllocatesNoMoreThanASilentOne()
+    {
+        // The least over a few windows: the runtime may allocate once in a while, a sound that
+        // allocates every frame shows in every window.
+        long Allocated(RacingScene race, SoundMixer? mixer)
+        {
+            var buffer = new float[735];
+            void Frame(int f)
+            {
+                race.SetRopeLength(f % 40 < 30 ? 7.5f : 3f);
+                if (f % 40 == 0)
+                    race.Host.Hold();
+                if (f % 40 == 30)
+                    race.Host.Release();
+                race.Host.RunFrame();
+                mixer?.Mix(buffer);
+            }
+            for (var f = 0; f < 80; f++)
+                Frame(f);
+            var least = long.MaxValue;
+            for (var window = 0; window < 4; window++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                for (var f = 0; f < 80; f++)
+                    Frame(f);
+                least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            return least;
+        }
+
+        RacingScene Started(SoundMixer? mixer)
+        {
+            var race = RacingScene.Load();
+            if (mixer != null)
+                race.Host.Runtime.SoundOutput = mixer;
+            race.Host.RunFrame();
+            race.Host.RunSeconds(RacingScene.CutSceneSeconds);
+            race.Host.RunFrame();
+            return race;
+        }
+
+        var silent = Allocated(Started(null), null);
+        var mixer = new SoundMixer();
+        var heard = Allocated(Started(mixer), mixer);
+
+        Assert.True(mixer.ActiveVoices >= 3, $"only {mixer.ActiveVoices} voices played");
+        Assert.Equal(silent, heard);
     }
 }
