@@ -142,8 +142,9 @@ public sealed class GameWindow
     }
 
     /// <summary>
-    /// The window's frames: one run of the frame loop, then sound and drawing. A normal run goes on
-    /// until the player quits; a screenshot run stops after its frames and writes the picture.
+    /// The window's frames: one run of the frame loop, then drawing (the sound device pulls its sound
+    /// on its own thread). A normal run goes on until the player quits; a screenshot run stops after
+    /// its frames and writes the picture.
     /// </summary>
     private int RunFrames()
     {
