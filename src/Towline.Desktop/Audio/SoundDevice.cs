@@ -73,6 +73,8 @@ public sealed unsafe partial class SoundDevice
             if (Output.DroppedAStart)
                 log.Write($"more than {SoundMixer.MaxVoices} sounds were asked to play at once; some were left out");
             stream!.Unload();
+            if (MixerStream.Faults > 0)
+                log.Write($"the sound mix failed {MixerStream.Faults} times and played silence instead");
             Output.Close();
             Output = null;
         }
