@@ -85,7 +85,7 @@ public sealed class GameWindow
                 return Fail(log, problem);
         }
 
-        GameStartup.WarmUpMusic();
+        GameStartup.WarmUpSounds();
         RaylibLogBridge.Attach(log);
         // Open before the first scene loads: a source that plays as its scene wakes must find the device there.
         var sound = new SoundDevice(log);
