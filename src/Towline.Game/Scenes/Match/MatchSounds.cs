@@ -25,7 +25,7 @@ public static class MatchSounds
         rope.player = player;
         rope.strain = Source(car, SoundSynth.RopeStrain);
         rope.snap = Source(car, SoundSynth.Snap);
-        rope.snap.Volume = 0.7f;
+        rope.snap.Volume = 0.9f;
         rope.tearLength = Tuning.PlayerRopeTearLength;
         var jolt = car.AddBehaviour<JoltSound>();
         jolt.source = Source(car, SoundSynth.Jolt);
