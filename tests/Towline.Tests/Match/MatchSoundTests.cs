@@ -28,9 +28,14 @@ public sealed class MatchSoundTests : GameTest
         var race = Race();
         var hum = race.Car.Owner.RequireBehaviour<EngineSound>();
 
-        // No roar at the start: the first thing the device hears of the engine is its idle.
-        Assert.Equal("start engine 0.12 loop pitch 0.9", Calls("start engine ").First());
-        Assert.Equal("start engine load 0 loop pitch 0.9", Calls("start engine load").Single());
+        // No roar at the start: the first thing the device hears of an engine is its idle, the
+        // player's and the opponent's (quieter, a little higher) alike, with the load layer silent.
+        Assert.Equal(
+            new[] { "start engine 0.05 loop pitch 0.97", "start engine 0.12 loop pitch 0.9" },
+            Calls("start engine ").Where(c => !c.StartsWith("start engine load", StringComparison.Ordinal)).Order());
+        Assert.Equal(
+            new[] { "start engine load 0 loop pitch 0.9", "start engine load 0 loop pitch 0.97" },
+            Calls("start engine load").Order());
 
         race.Host.Hold();
         race.Host.RunSeconds(0.6f);

@@ -18,6 +18,18 @@ public static class MatchSounds
         return hum;
     }
 
+    /// <summary>The opponent's engine: the same engine heard from the next lane, quieter and a little off the player's pitch so the two do not beat.</summary>
+    public static EngineSound OpponentEngine(SceneObject car, VehicleController controller)
+    {
+        var engine = Engine(car, controller);
+        engine.idleVolume = 0.05f;
+        engine.fullVolume = 0.12f;
+        engine.loadVolume = 0.1f;
+        engine.idlePitch = 0.97f;
+        engine.topPitch = 2.2f;
+        return engine;
+    }
+
     /// <summary>The racing car's rope and jolt sounds; the car plays the jolt where it gives it.</summary>
     public static void Rope(SceneObject car, PlayerCar player)
     {

@@ -161,7 +161,8 @@ public static class RacingCars
         var built = CarBuilder.Build(scene, car, look);
         var shape = built.Shape;
         PullingBody(car, shape, Tuning.OpponentCarMass);
-        Drivetrain(car, built, Tuning.OpponentEngineForce, Tuning.OpponentTopSpeed, Tuning.OpponentBrakeDeceleration);
+        var controller = Drivetrain(car, built, Tuning.OpponentEngineForce, Tuning.OpponentTopSpeed, Tuning.OpponentBrakeDeceleration);
+        MatchSounds.OpponentEngine(car, controller);
         var tie = scene.CreateObject("AITiePoint", car);
         tie.Tag = "AITiePoint";
         tie.LocalPosition = new Vector3(0f, shape.BodyBottom + 0.25f, -shape.HalfLength - 0.35f);
