@@ -21,6 +21,11 @@ public static class Program
             Console.Out.Write(Usage.Text);
             return ExitCodes.Success;
         }
+        if (options.ShowVersion)
+        {
+            Console.Out.WriteLine($"{Usage.ProgramName} {GameVersion.Text}");
+            return ExitCodes.Success;
+        }
 
         var log = new DiagnosticLog();
         try

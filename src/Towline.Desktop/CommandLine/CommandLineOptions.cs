@@ -10,6 +10,8 @@ public sealed record CommandLineOptions
 
     public bool ShowHelp { get; init; }
 
+    public bool ShowVersion { get; init; }
+
     /// <summary>The folder for saves and the log as typed; null means the usual place.</summary>
     public string? DataDir { get; init; }
 

@@ -42,6 +42,8 @@ public static class CommandLineParser
                 case "-h":
                 case "--help":
                     return ParseResult.Success(options with { ShowHelp = true });
+                case "--version":
+                    return ParseResult.Success(options with { ShowVersion = true });
                 case "--verbose":
                 case "--fullscreen":
                     if (inlineValue != null)

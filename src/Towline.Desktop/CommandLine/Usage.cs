@@ -33,6 +33,7 @@ public static class Usage
                               tug: perfect, good, poor, idle); with --mode, or with simulate
           --max-seconds S     game seconds a simulated level may take (default 180)
           -h, --help          show this help and exit
+          --version           print the game's version and exit
 
         Exit status: 0 when the game ends normally, 1 when the window cannot be opened,
         2 for a mistake on the command line.

@@ -20,12 +20,12 @@ public static class GameStartup
         var folder = DataFolder.Resolve(options.DataDir);
         if (folder == null)
         {
-            log.Write($"towline starting; {DataFolder.NoFolderDetails}; progress will not be saved");
+            log.Write($"towline {GameVersion.Text} starting; {DataFolder.NoFolderDetails}; progress will not be saved");
             return null;
         }
         if (DataFolder.Ensure(folder, log))
             log.AttachFile(Path.Combine(folder, LogFileName));
-        log.Write($"towline starting; data folder {folder}");
+        log.Write($"towline {GameVersion.Text} starting; data folder {folder}");
         return folder;
     }
 

@@ -21,7 +21,7 @@ namespace Towline.Desktop.Hosting;
 /// </summary>
 public sealed class GameWindow
 {
-    public const string Title = "Towline";
+    public static readonly string Title = $"Towline {GameVersion.Text}";
     public const float ScreenshotFrameTime = FixedFrameClock.SixtyPerSecond;
     public const int TargetFramesPerSecond = 60;
 
@@ -84,6 +84,10 @@ public sealed class GameWindow
             if (problem != null)
                 return Fail(log, problem);
         }
+
+        var missingLibrary = NativeLibraryCheck.ProblemLoadingRaylib(log);
+        if (missingLibrary != null)
+            return Fail(log, missingLibrary);
 
         GameStartup.WarmUpSounds();
         RaylibLogBridge.Attach(log);

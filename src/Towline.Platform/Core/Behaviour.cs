@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Towline.Platform.Physics;
 
 namespace Towline.Platform.Core;
@@ -8,6 +9,8 @@ namespace Towline.Platform.Core;
 /// activation, <see cref="FirstFrame"/> before the first <see cref="FrameStep"/>, then
 /// <see cref="FrameStep"/> every frame and <see cref="PhysicsStep"/> every physics step.
 /// </summary>
+// The trimmed release build keeps the step methods that BehaviourSteps looks up by name.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Behaviour
 {
     private bool enabled = true;

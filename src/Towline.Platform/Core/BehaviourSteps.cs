@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Towline.Platform.Core;
@@ -11,9 +12,15 @@ internal static class BehaviourSteps
 {
     private static readonly ConcurrentDictionary<Type, (bool Frame, bool Physics, bool First)> known = new();
 
-    public static (bool Frame, bool Physics, bool First) Of(Type type) => known.GetOrAdd(type, static t =>
-        (Overrides(t, "FrameStep"), Overrides(t, "PhysicsStep"), Overrides(t, "FirstFrame")));
+    public static (bool Frame, bool Physics, bool First) Of([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type)
+    {
+        if (known.TryGetValue(type, out var steps))
+            return steps;
+        steps = (Overrides(type, "FrameStep"), Overrides(type, "PhysicsStep"), Overrides(type, "FirstFrame"));
+        known.TryAdd(type, steps);
+        return steps;
+    }
 
-    private static bool Overrides(Type type, string step) =>
+    private static bool Overrides([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.NonPublicMethods)] Type type, string step) =>
         type.GetMethod(step, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
 }

@@ -18,6 +18,8 @@ public sealed class CommandLineParserTests
         { "--help", new CommandLineOptions { ShowHelp = true } },
         { "-h --no-such-option", new CommandLineOptions { ShowHelp = true } },
         { "--verbose --help", new CommandLineOptions { Verbose = true, ShowHelp = true } },
+        { "--version", new CommandLineOptions { ShowVersion = true } },
+        { "--fullscreen --version --no-such-option", new CommandLineOptions { Fullscreen = true, ShowVersion = true } },
     };
 
     [Theory]
@@ -60,7 +62,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--help" })
+        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--help", "--version" })
             Assert.Contains(option, Usage.Text);
     }
 

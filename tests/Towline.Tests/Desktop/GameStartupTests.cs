@@ -36,6 +36,7 @@ public sealed class GameStartupTests : GameTest
         Assert.True(log.Verbose);
         var logFile = Path.Combine(folder, GameStartup.LogFileName);
         Assert.Equal(logFile, log.FilePath);
+        Assert.StartsWith($"towline {GameVersion.Text} starting", File.ReadLines(logFile).First());
         Assert.Contains("a line after start-up", File.ReadAllText(logFile));
     }
 

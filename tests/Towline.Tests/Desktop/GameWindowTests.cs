@@ -142,7 +142,7 @@ public sealed class GameWindowTests : IDisposable
         var script = $$"""
             "$TOWLINE_DOTNET" "$TOWLINE_DLL" --data-dir '{{data}}' &
             game=$!
-            window=$(xdotool search --sync --name '^Towline$' | head -1)
+            window=$(xdotool search --sync --name '^Towline ' | head -1)
             sleep 1
             xdotool windowfocus --sync "$window"
             xdotool key Escape

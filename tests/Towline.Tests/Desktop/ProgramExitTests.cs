@@ -43,4 +43,26 @@ public sealed class ProgramExitTests
             root.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void VersionIsTheOneTheBuildFileHolds()
+    {
+        var run = DesktopProgram.Run(["--version"], withDisplay: false);
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.ToString());
+        Assert.Equal($"towline {VersionInBuildFile()}", run.Stdout.Trim());
+        Assert.Equal("", run.Stderr);
+    }
+
+    /// <summary>The Version element of the Directory.Build.props above the test's own folder.</summary>
+    private static string VersionInBuildFile()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            var props = Path.Combine(folder.FullName, "Directory.Build.props");
+            if (File.Exists(props))
+                return System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+        }
+        throw new FileNotFoundException("no Directory.Build.props above " + AppContext.BaseDirectory);
+    }
 }
