@@ -13,6 +13,7 @@ public static class Usage
                {ProgramName} simulate --mode racing --level N [--car C] --driver good|idle|careless
                                 [--max-seconds S] [--data-dir DIR]
                {ProgramName} simulate --mode tug --level N [--car C] --driver perfect|good|poor|idle ...
+               {ProgramName} simulate --mode story --level N [--car C] --driver good|idle|reckless ...
 
         Starts Towline in a window. 'simulate' plays one level headless with a scripted driver,
         as fast as the machine allows, and prints the result as one line of JSON.
@@ -26,11 +27,13 @@ public static class Usage
           --frames N          frames to run before the screenshot (default {CommandLineOptions.DefaultScreenshotFrames});
                               needs --screenshot
           --verbose           echo the log to standard error
-          --mode racing|tug   start straight into a level of that mode
-          --level N           the level to start, from 1 (racing has 20, tug 10); with --mode
+          --mode racing|tug|story
+                              start straight into a level of that mode
+          --level N           the level to start, from 1 (racing has 20, tug and story 10); with --mode
           --car C             the car to drive, 0 to 7; with --mode
           --driver NAME       let a scripted driver play the level (racing: good, idle, careless;
-                              tug: perfect, good, poor, idle); with --mode, or with simulate
+                              tug: perfect, good, poor, idle; story: good, idle, reckless);
+                              with --mode, or with simulate
           --max-seconds S     game seconds a simulated level may take (default 180)
           -h, --help          show this help and exit
           --version           print the game's version and exit

@@ -35,7 +35,7 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>How long the notice of a level that could not be loaded stays up, in game seconds.</summary>
     public const float LoadFailedNoticeSeconds = 4f;
 
-    public const string LoadFailedMessage = "THIS MODE IS NOT AVAILABLE YET";
+    public const string LoadFailedMessage = "THIS LEVEL COULD NOT BE LOADED";
 
     // The screen chain; exactly one is active at a time.
     public SceneObject mainMenu = null!;

@@ -1,5 +1,6 @@
 using Towline.Game.Scenes.Match;
 using Towline.Game.Scenes.Menu;
+using Towline.Game.Scenes.Story;
 using Towline.Game.Frontend;
 using Towline.Game.State;
 using Towline.Platform.Core;
@@ -17,6 +18,7 @@ public static class GameScenes
     {
         MenuScene.Definition(),
         MatchScene.Definition(),
+        StoryScene.Definition(),
     };
 
     public static void AddTo(GameRuntime runtime)

@@ -92,6 +92,54 @@ public static class Tuning
     /// <summary>Initial axes of a tug car: upright in its lane; the turns set their own masks later.</summary>
     public const int TugCarConstraints = 2 | 4 | 16 | 32 | 64;
 
+    // ---- story courses ----
+    /// <summary>How far the ground reaches past a course's road on every side.</summary>
+    public const float StoryGroundMargin = 160f;
+    /// <summary>Friction of a course's edges (the larger of two touching frictions counts).</summary>
+    public const float StoryEdgeFriction = 0.1f;
+    /// <summary>Depth of a course's end zone along the road.</summary>
+    public const float StoryEndZoneDepth = 4f;
+    /// <summary>Where the car stands on the first straight, from the course's start.</summary>
+    public const float StoryCarStart = 16f;
+    /// <summary>Centre-to-centre gap between the car and the trailer at the start.</summary>
+    public const float StoryTrailerGap = 10f;
+    /// <summary>Height above the road at which the car and trailer are placed; they settle onto it.</summary>
+    public const float StoryDropHeight = 0.3f;
+
+    /// <summary>An animal's weight: light enough that the knock sends it well into the air.</summary>
+    public const float StoryAnimalMass = 8f;
+
+    /// <summary>Pause after each letter of a story, in seconds.</summary>
+    public const float StoryTypingDelay = 0.035f;
+    /// <summary>Where the stuck phase's camera rides from the car (world axes: ahead of it and over the road, so no edge hides the view), and the point behind the car it looks at.</summary>
+    public static readonly Vector3 StoryStuckCameraOffset = new(-2.5f, 4.2f, 8f);
+    public static readonly Vector3 StoryStuckCameraAim = new(0.6f, 0.4f, -4.5f);
+    public const float StoryChaseDistance = 19f;
+    public const float StoryChaseHeight = 7.5f;
+
+    // ---- story trailers ----
+    public const float StoryTrailerLength = 3.6f;
+    public const float StoryTrailerWidth = 2f;
+    /// <summary>Height of the trailer's bed above the road.</summary>
+    public const float StoryTrailerDeckHeight = 0.8f;
+    public const float StoryDrawbarLength = 1.2f;
+    public const float StoryTrailerWheelDiameter = 0.7f;
+    /// <summary>The trailer of each level, in kilograms: heavier loads later.</summary>
+    public static readonly float[] StoryTrailerMass = { 500f, 650f, 700f, 650f, 600f, 550f, 700f, 750f, 450f, 700f };
+    /// <summary>How hard a trailer's wheels resist rolling, in newtons.</summary>
+    public const float StoryTrailerRollingResistance = 120f;
+    /// <summary>Gap between the road and the bottom of a trailer's bodywork.</summary>
+    public const float StoryTrailerClearance = 0.15f;
+    /// <summary>How far the hitch may move from where the trailer's joint holds it, in metres.</summary>
+    public const float StoryHitchSlack = 0.2f;
+
+    // ---- the story rope ----
+    /// <summary>The rope starts pulling past this length; the trailer's joint does most of the towing.</summary>
+    public const float StoryRopeRestLength = 5f;
+    public const float StoryRopeStiffness = 3000f;
+    /// <summary>Once reversing with the brake lets the rope tear, it tears past this length.</summary>
+    public const float StoryRopeTearLength = 5.2f;
+
     // ---- cars driven on roads (wheeled model) ----
     public const float RoadCarMass = 1200f;
     /// <summary>Push at full gas, shared by the four wheels: about 0-60 km/h in 3 s on the flat, enough for a trailer up a ramp.</summary>
@@ -103,4 +151,14 @@ public static class Tuning
     public const float RoadCarCenterOfMassHeight = 0.45f;
     /// <summary>Slippery bodywork slides along walls instead of sticking to them.</summary>
     public const float RoadCarBodyFriction = 0.25f;
+
+    // ---- the story's careful scripted driver ----
+    /// <summary>How far ahead on the centre line it aims, in metres, plus this much per metre per second.</summary>
+    public const float StoryGoodLookAhead = 5f;
+    public const float StoryGoodLookAheadPerSpeed = 0.45f;
+    /// <summary>How far ahead it looks for bends to slow down for.</summary>
+    public const float StoryGoodBrakingDistance = 30f;
+    /// <summary>Its speed on a straight, and in a bend of 90 degrees or more, in metres per second.</summary>
+    public const float StoryGoodTopSpeed = 13f;
+    public const float StoryGoodBendSpeed = 6f;
 }

@@ -4,7 +4,7 @@ using Towline.Platform.Input;
 
 namespace Towline.Game.Simulation;
 
-/// <summary>A scripted driver as the frame's input: it holds the pointer or not, and touches no key.</summary>
+/// <summary>A scripted driver as the frame's input: what it holds, presses and steers.</summary>
 public sealed class DriverInput : IInputSource
 {
     private readonly IDriver driver;
@@ -16,5 +16,5 @@ public sealed class DriverInput : IInputSource
         this.runtime = runtime;
     }
 
-    public void Sample(InputState input) => input.Pointer.Sample(driver.HoldsPointer(runtime.Scene));
+    public void Sample(InputState input) => driver.Sample(runtime.Scene, input);
 }

@@ -63,19 +63,17 @@ public static class LevelRun
         GameScenes.StartLevel(runtime, mode, levelShown - 1, car);
 
         var maxFrames = (long)MathF.Ceiling(maxSeconds / clock.FrameSeconds);
-        var game = GameManager.instance!;
         var outcome = MatchOutcome.Undecided;
         double decidedAt = 0;
         while (loop.Frames < maxFrames)
         {
             loop.RunFrame();
-            if (game.isLevelDecided)
+            outcome = mode.Outcome();
+            if (outcome != MatchOutcome.Undecided)
             {
-                outcome = game.outcome;
                 decidedAt = runtime.Clock.Time;
-                // A win may offer a car: the scripted player says later, which completes the win.
-                if (game.canvasUnlockCar.ActiveSelf)
-                    game.LaterNewCar();
+                if (outcome == MatchOutcome.Won)
+                    mode.AfterWin();
                 break;
             }
         }

@@ -1,3 +1,4 @@
+using Towline.Game.Match;
 using Towline.Game.Simulation;
 
 namespace Towline.Game.State;
@@ -39,6 +40,12 @@ public sealed class GameMode
 
     /// <summary>Makes the scripted driver of that name, or null for a name the mode has none for.</summary>
     public required Func<string, IDriver?> NewDriver { get; init; }
+
+    /// <summary>How the level being played stands: undecided, won or lost.</summary>
+    public required Func<MatchOutcome> Outcome { get; init; }
+
+    /// <summary>What a scripted player does on the panel of a won level, so the win is paid as a player's would be.</summary>
+    public required Action AfterWin { get; init; }
 
     public int LastLevel => LevelCount - 1;
 

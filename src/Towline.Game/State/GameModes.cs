@@ -18,6 +18,8 @@ public static class GameModes
         MatchAnalyticsPrefix = "Racing Mode Level",
         DriverNames = RacingDrivers.Names,
         NewDriver = RacingDrivers.Named,
+        Outcome = LevelOutcomes.Match,
+        AfterWin = LevelOutcomes.AfterMatchWin,
     };
 
     public static readonly GameMode Tug = new()
@@ -33,10 +35,10 @@ public static class GameModes
         MatchAnalyticsPrefix = "Tug Mode Level",
         DriverNames = TugDrivers.Names,
         NewDriver = TugDrivers.Named,
+        Outcome = LevelOutcomes.Match,
+        AfterWin = LevelOutcomes.AfterMatchWin,
     };
 
-    // Its scene comes with the Story work; until a scene of that number is registered the
-    // menu and the command line say the mode is not available.
     public static readonly GameMode Story = new()
     {
         Number = 3,
@@ -48,8 +50,10 @@ public static class GameModes
         SceneName = SceneNames.Story,
         MenuAnalyticsPrefix = "Story ModeLevel",
         MatchAnalyticsPrefix = "Story Mode Level",
-        DriverNames = Array.Empty<string>(),
-        NewDriver = static _ => null,
+        DriverNames = StoryDrivers.Names,
+        NewDriver = StoryDrivers.Named,
+        Outcome = LevelOutcomes.Story,
+        AfterWin = LevelOutcomes.AfterStoryWin,
     };
 
     /// <summary>Every mode, in number order.</summary>

@@ -77,6 +77,13 @@ public sealed class BoxCollider : Behaviour
         }
     }
 
+    /// <summary>
+    /// For a static collider that never moves (a road, a wall): the world places it once, when it
+    /// is made, and no longer checks its pose every step. A level's scenery of many boxes costs
+    /// nothing per step this way. Moving such a collider's object later has no effect on the physics.
+    /// </summary>
+    public bool IsFixed { get; set; }
+
     /// <summary>The rigid body this collider is a shape of; null for a static collider or one not in a world.</summary>
     public RigidBody? AttachedBody { get; internal set; }
 

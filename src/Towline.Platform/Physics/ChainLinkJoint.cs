@@ -11,7 +11,7 @@ namespace Towline.Platform.Physics;
 /// </summary>
 public sealed class ChainLinkJoint : JointBehaviour
 {
-    internal override void Build(World engine, RigidBody own, RigidBody other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into)
+    internal override void Build(World engine, RigidBody own, RigidBody? other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into)
     {
         var socket = engine.CreateConstraint<BallSocket>(ownBody, otherBody);
         socket.Initialize(Owner.Position);

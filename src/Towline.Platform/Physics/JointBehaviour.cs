@@ -52,8 +52,15 @@ public abstract class JointBehaviour : Behaviour
     /// <summary>For settings of the joint: remake it at the next step.</summary>
     protected void SettingChanged() => changed = true;
 
-    /// <summary>Adds the constraints between the two bodies, which stand where the link is made.</summary>
-    internal abstract void Build(World engine, RigidBody own, RigidBody other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into);
+    /// <summary>
+    /// Adds the constraints between the two bodies, which stand where the link is made. With no
+    /// connected body, <paramref name="other"/> is null and <paramref name="otherBody"/> is the
+    /// world's fixed body (see <see cref="FreeAnchor"/>).
+    /// </summary>
+    internal abstract void Build(World engine, RigidBody own, RigidBody? other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into);
+
+    /// <summary>What a joint with no connected body holds on to: nothing, unless a joint holds itself to the world.</summary>
+    internal virtual JitterBody? FreeAnchor(World engine) => null;
 
     /// <summary>Before each step: make, keep, remake or undo the link as the bodies now are.</summary>
     internal void Sync(World engine)
@@ -65,7 +72,7 @@ public abstract class JointBehaviour : Behaviour
             Log.Write($"{GetType().Name} on {Owner.Name} has no RigidBody on its object, so it joins nothing");
         }
         var ownBody = own?.Body;
-        var otherBody = connectedBody?.Body;
+        var otherBody = connectedBody != null ? connectedBody.Body : FreeAnchor(engine);
         if (ownBody == null || otherBody == null || ownBody == otherBody || ownBody.World != engine || otherBody.World != engine)
         {
             Release(engine);

@@ -82,7 +82,7 @@ public sealed class MotionLimitJoint : JointBehaviour
         }
     }
 
-    internal override void Build(World engine, RigidBody own, RigidBody other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into)
+    internal override void Build(World engine, RigidBody own, RigidBody? other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into)
     {
         var hitch = Owner.TransformPoint(anchor);
         if (maxDistance <= 0f)
@@ -95,7 +95,7 @@ public sealed class MotionLimitJoint : JointBehaviour
         {
             // Jitter's limits are offsets from a target distance; a target of 0 makes them plain distances.
             var rope = engine.CreateConstraint<DistanceLimit>(ownBody, otherBody);
-            rope.Initialize(hitch, other.Owner.TransformPoint(connectedAnchor), new LinearLimit(float.NegativeInfinity, maxDistance));
+            rope.Initialize(hitch, other!.Owner.TransformPoint(connectedAnchor), new LinearLimit(float.NegativeInfinity, maxDistance));
             rope.TargetDistance = 0f;
             into.Add(rope);
         }

@@ -69,7 +69,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
-            if (collider.StaticBody is not { } staticBody)
+            if (collider.StaticBody is not { } staticBody || collider.IsFixed)
                 continue;
             var obj = collider.Owner;
             var position = obj.Position;

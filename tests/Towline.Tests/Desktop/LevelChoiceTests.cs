@@ -8,6 +8,8 @@ public sealed class LevelChoiceTests
     [InlineData("--mode racing --level 20", 1, 20)]
     [InlineData("--mode tug --level 10", 2, 10)]
     [InlineData("simulate --mode tug --level 3 --driver good", 2, 3)]
+    [InlineData("--mode story --level 10", 3, 10)]
+    [InlineData("simulate --mode story --level 1 --driver reckless", 3, 1)]
     public void AModeIsChosenByItsCommandLineName(string line, int mode, int level)
     {
         var result = CommandLineParser.Parse(line.Split(' '));
@@ -20,9 +22,9 @@ public sealed class LevelChoiceTests
     [InlineData("--mode drag", "--mode must be racing, tug or story, not 'drag'")]
     [InlineData("--mode racing --level 21", "racing has levels 1 to 20, not 21")]
     [InlineData("--mode tug --level 11", "tug has levels 1 to 10, not 11")]
-    // Story has a row but no scene yet; the check asks the game's scenes, not the mode's number.
-    [InlineData("--mode story --level 1", "story cannot be started yet; racing and tug can")]
     [InlineData("--mode story --level 11", "story has levels 1 to 10, not 11")]
+    [InlineData("--mode story --level 0", "--level needs a level number from 1, not '0'")]
+    [InlineData("--mode story --car 8", "--car needs a car number from 0 to 7, not '8'")]
     public void ABadModeOrLevelSaysWhatIsWrong(string line, string error)
     {
         var result = CommandLineParser.Parse(line.Split(' '));

@@ -1,6 +1,7 @@
 using Towline.Game.Match;
 using Towline.Game.Scenes;
 using Towline.Game.State;
+using Towline.Game.Story;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
@@ -43,10 +44,17 @@ public sealed class EveryLevelBuildsTests : GameTest
 
         Assert.Equal(mode.SceneNumber, runtime.Scene.Number);
         // A missing clip, tag or object says so in the log; a good start says only these.
-        var expected = new[] { $"scene {mode.SceneNumber} \"{mode.SceneName}\" loaded", "Collide With Road", "Drag AI Collide With Road" };
+        // (The story controller names its level in the log as it sets it up.)
+        var expected = new[] { $"scene {mode.SceneNumber} \"{mode.SceneName}\" loaded", "Collide With Road", "Drag AI Collide With Road", StoryLevelTable.LogLine(level) };
         Assert.All(log.Lines, line => Assert.Contains(line, expected));
-        if (mode.SceneNumber != SceneNumbers.Match)
+        if (mode == GameModes.Story)
+        {
+            var story = ChallengeManager.Live!;
+            Assert.Same(story.allPlayers[car], story.PlayerCar);
+            Assert.True(story.PlayerCar.ActiveInHierarchy);
+            Assert.True(story.isTrailorStuck);
             return;
+        }
 
         var game = GameManager.instance!;
         Assert.False(game.isLevelDecided);

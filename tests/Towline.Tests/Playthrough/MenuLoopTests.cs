@@ -2,9 +2,12 @@ using System.Numerics;
 using Towline.Game.Frontend;
 using Towline.Game.Match;
 using Towline.Game.Scenes;
+using Towline.Game.Scenes.Match;
 using Towline.Game.Scenes.Menu;
+using Towline.Game.Scenes.Story;
 using Towline.Game.Simulation;
 using Towline.Game.State;
+using Towline.Game.Story;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Storage;
@@ -192,20 +195,77 @@ public class MenuLoopTests : GameTest
     }
 
     [Fact]
-    public void StoryModeWithoutItsSceneReturnsToLevelSelectionWithANotice()
+    public void AStoryWinPaysOnNextOpensTheSecondStoryAndHomeShowsBoth()
     {
         StartLevelFromMenu("STORY", expectMatch: false);
+        Assert.True(host.RunUntil(() => runtime.Scene.Name == StoryScene.Name, 600), "the story scene never loaded");
+        host.RunFrames(1);
+        var story = ChallengeManager.Live!;
+        Assert.Equal(0, story.currentLevel);
+        Assert.Equal("LEVEL 1", story.levelNoText.Text);
+
+        // Free the trailer with Space, as a player would, then finish the course's end at once.
+        host.HoldKey(Towline.Platform.Input.Key.Space);
+        Assert.True(host.RunUntil(() => !story.isTrailorStuck, 60 * 6));
+        host.ReleaseKey(Towline.Platform.Input.Key.Space);
+        story.Mode3LevelComplete();
+        Assert.Equal(0, store.GetInt(PrefKeys.CurrentCoins));
+
+        PressWhenShown("Next");
+        host.RunFrames(2);
+        Assert.Equal(StoryScene.Name, runtime.Scene.Name);
+        Assert.Equal(1, ChallengeManager.Live!.currentLevel);
+        Assert.Equal(5000, store.GetInt(PrefKeys.CurrentCoins));
+        Assert.Equal(1, store.GetInt(PrefKeys.CurrentMode3Level));
+
+        Press("PauseButton");
+        PressIn("PausePanel", "Home");
         host.RunFrames(2);
         Assert.Equal(MenuScene.Name, runtime.Scene.Name);
-        Assert.Same(Menu.levelSelection, Menu.ActiveScreen);
-        Assert.True(Menu.loadFailedNotice!.ActiveSelf);
+        Assert.Equal("5000", Menu.mainMenuCoinText.Text);
+        Press("Play");
+        Press("Select");
+        PressIn("STORY", "Choose");
+        Assert.Equal(1, MainMenuHandler.selectedLevel);
+        Assert.False(Find("Lock", Find("Level2"), activeOnly: false).ActiveSelf);
+        Assert.True(Find("Lock", Find("Level3"), activeOnly: false).ActiveSelf);
+        Assert.False(Find("Level11", activeOnly: false).ActiveSelf);
+    }
+
+    [Fact]
+    public void AModeWhoseSceneIsMissingReturnsToLevelSelectionWithANotice()
+    {
+        // A build without the story scene: the loading screen cannot load it.
+        ProcessState.Reset();
+        var bare = new GameRuntime(log) { Preferences = PreferenceStore.InMemory(log) };
+        bare.AddScene(MenuScene.Definition());
+        bare.AddScene(MatchScene.Definition());
+        bare.LoadSceneNow(MenuScene.Number);
+        var bareHost = new HeadlessHost(bare);
+        bareHost.RunFrames(2);
+        void TapIn(string? parent, string name)
+        {
+            var under = parent == null ? null : FindIn(bare, parent, null);
+            var r = FindIn(bare, name, under).GetBehaviour<UiElement>()!.CanvasRect;
+            bareHost.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+            bareHost.RunFrames(2);
+        }
+        TapIn(null, "Play");
+        TapIn(null, "Select");
+        TapIn("STORY", "Choose");
+        TapIn(null, "Play");
+        bareHost.RunFrames(2);
+        var menu = MainMenuHandler.instance!;
+        Assert.Equal(MenuScene.Name, bare.Scene.Name);
+        Assert.Same(menu.levelSelection, menu.ActiveScreen);
+        Assert.True(menu.loadFailedNotice!.ActiveSelf);
         Assert.Contains(log.Lines, line => line.Contains("no scene named \"Story\""));
 
-        host.RunSeconds(MainMenuHandler.LoadFailedNoticeSeconds + 0.1f);
-        Assert.False(Menu.loadFailedNotice.ActiveSelf);
+        bareHost.RunSeconds(MainMenuHandler.LoadFailedNoticeSeconds + 0.1f);
+        Assert.False(menu.loadFailedNotice.ActiveSelf);
         // The menu still answers.
-        Press("Back");
-        Assert.Same(Menu.modeSelection, Menu.ActiveScreen);
+        TapIn(null, "Back");
+        Assert.Same(menu.modeSelection, menu.ActiveScreen);
     }
 
     [Theory]
@@ -327,6 +387,14 @@ public class MenuLoopTests : GameTest
 
     private SceneObject Find(string name, SceneObject? under = null, bool activeOnly = true) =>
         TryFind(name, under, activeOnly) ?? throw new InvalidOperationException($"no {(activeOnly ? "active " : "")}object named {name}");
+
+    private static SceneObject FindIn(GameRuntime where, string name, SceneObject? under)
+    {
+        var found = new List<SceneObject>();
+        foreach (var root in under == null ? where.Scene.Roots : new[] { under })
+            Collect(root, name, true, found);
+        return found.Count == 0 ? throw new InvalidOperationException($"no active object named {name}") : found[^1];
+    }
 
     private SceneObject? TryFind(string name, SceneObject? under = null, bool activeOnly = true)
     {

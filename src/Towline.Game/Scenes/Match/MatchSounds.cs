@@ -6,7 +6,7 @@ using Towline.Platform.Packages;
 
 namespace Towline.Game.Scenes.Match;
 
-/// <summary>The sounds a match's cars make, each a source on the car with the behaviour that plays it.</summary>
+/// <summary>The sounds the cars make (a match's, and a story car's engine), each a source on the car with the behaviour that plays it.</summary>
 public static class MatchSounds
 {
     public static EngineSound Engine(SceneObject car, VehicleController controller)

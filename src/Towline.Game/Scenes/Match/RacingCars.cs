@@ -173,17 +173,18 @@ public static class RacingCars
     /// <summary>
     /// A rope: child 0 simulates and draws it, child 1 is the end tied to the pulling car, child 2 the
     /// end tied to the towed car. The ends are light bodies with trigger boxes, so riding on a car they
-    /// push nothing, and let loose they fly.
+    /// push nothing, and let loose they fly; with <paramref name="bodiedEnds"/> off they are bare
+    /// points that only ride where they are put.
     /// </summary>
     public static Template Rope(string name, Material material, string? rootTag, string? startTag, string? endTag,
-        float restLength, float stiffness, float tearLength) => new(name, scene =>
+        float restLength, float stiffness, float tearLength, bool bodiedEnds = true, bool tearable = true) => new(name, scene =>
     {
         var rope = scene.CreateObject(name, null);
         if (rootTag != null)
             rope.Tag = rootTag;
         var simulationObject = scene.CreateObject("Simulation", rope);
-        var start = RopeEnd(scene, rope, "Start", startTag);
-        var end = RopeEnd(scene, rope, "End", endTag);
+        var start = RopeEnd(scene, rope, "Start", startTag, bodiedEnds);
+        var end = RopeEnd(scene, rope, "End", endTag, bodiedEnds);
         var line = simulationObject.AddBehaviour<LineRenderer>();
         line.Width = Tuning.RopeWidth;
         line.Material = material;
@@ -195,14 +196,17 @@ public static class RacingCars
         simulation.Stiffness = stiffness;
         simulation.Damping = Tuning.RopeDamping;
         simulation.TearLength = tearLength;
+        simulation.Tearable = tearable;
         return rope;
     });
 
-    private static SceneObject RopeEnd(Scene scene, SceneObject rope, string name, string? tag)
+    private static SceneObject RopeEnd(Scene scene, SceneObject rope, string name, string? tag, bool bodied)
     {
         var end = scene.CreateObject(name, rope);
         if (tag != null)
             end.Tag = tag;
+        if (!bodied)
+            return end;
         var body = end.AddBehaviour<RigidBody>();
         body.Mass = 2f;
         body.Drag = 0.3f;

@@ -1,0 +1,49 @@
+using Towline.Platform.Core;
+using Towline.Platform.Ui;
+
+namespace Towline.Game.Effects;
+
+/// <summary>
+/// Types a level's story into a label one letter at a time, phrase after phrase. The pace is real
+/// time, so a paused game goes on typing.
+/// </summary>
+public sealed class TypingText : Behaviour
+{
+    public string[] Description_Phrases = Array.Empty<string>();
+
+    /// <summary>Pause after each letter, in real seconds.</summary>
+    public float delayInTextTyping = 0.04f;
+
+    public Label chatText = null!;
+
+    /// <summary>The next phrase to show.</summary>
+    public int curphrase;
+
+    public string fullText = "";
+
+    public string currentText = "";
+
+    protected override void FirstFrame() => NextPrahse_Description();
+
+    /// <summary>Starts typing the next phrase; after the last one this changes nothing and the last stays up.</summary>
+    public void NextPrahse_Description()
+    {
+        if (curphrase > Description_Phrases.Length - 1)
+            return;
+        fullText = Description_Phrases[curphrase];
+        StartSequence(typing());
+        curphrase++;
+    }
+
+    // A phrase started while another is typing does not stop it: each goes on with its own count.
+    private IEnumerator<Wait> typing()
+    {
+        for (var i = 0; i < fullText.Length; i++)
+        {
+            currentText = fullText.Substring(0, i + 1);
+            chatText.Text = currentText;
+            // No delay still means one letter a frame, never the whole phrase at once.
+            yield return delayInTextTyping > 0f ? Wait.ForRealSeconds(delayInTextTyping) : Wait.NextFrame;
+        }
+    }
+}

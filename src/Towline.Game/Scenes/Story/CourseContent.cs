@@ -1,0 +1,24 @@
+using Towline.Platform.Core;
+
+namespace Towline.Game.Scenes.Story;
+
+/// <summary>
+/// A course's road, edges, end zone, scenery and animals, built under the level's object the first
+/// time it is shown. A level plays one course, so loading the scene builds one course, not ten.
+/// </summary>
+public sealed class CourseContent : Behaviour
+{
+    public StoryCourse course = null!;
+
+    public bool IsBuilt { get; private set; }
+
+    protected override void Activated()
+    {
+        if (IsBuilt)
+            return;
+        IsBuilt = true;
+        CourseBuilder.Build(Scene, Owner, course);
+        course.Scenery?.Invoke(Scene, Owner, course);
+        StoryAnimals.Build(Scene, Owner, course);
+    }
+}

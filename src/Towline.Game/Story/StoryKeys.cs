@@ -1,0 +1,25 @@
+using Towline.Game.Match;
+using Towline.Platform.Core;
+using Towline.Platform.Input;
+
+namespace Towline.Game.Story;
+
+/// <summary>The level's keys: Esc pauses and resumes, Tab switches the on-screen controls.</summary>
+public sealed class StoryKeys : Behaviour
+{
+    public ChallengeManager manager = null!;
+
+    protected override void FrameStep()
+    {
+        var input = Runtime.Input;
+        if (input.WasKeyPressed(Key.Escape))
+        {
+            if (manager.pausePannel.ActiveSelf)
+                manager.ResumeGame();
+            else if (manager.outcome == MatchOutcome.Undecided)
+                manager.PauseGame();
+        }
+        if (input.WasKeyPressed(Key.Tab) && !manager.pausePannel.ActiveSelf)
+            manager.ChangeControls();
+    }
+}
