@@ -17,5 +17,6 @@ public static class Benchmarks
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
         new SoundMixBenchmark(),
+        new AdFrameBenchmark(),
     };
 }
