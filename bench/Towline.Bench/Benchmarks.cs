@@ -21,6 +21,7 @@ public static class Benchmarks
         new MenuToStoryLoadBenchmark(),
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
+        new SoundMixBenchmark(),
         new AdFrameBenchmark(),
     };
 }

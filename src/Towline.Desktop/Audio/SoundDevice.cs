@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -13,7 +14,17 @@ namespace Towline.Desktop.Audio;
 /// </summary>
 public sealed unsafe partial class SoundDevice
 {
+    /// <summary>
+    /// The longest closing waits for the fade to reach the speaker: the fade itself, then enough silence
+    /// to push it through the device's own buffer, which would otherwise be cut off mid-wave.
+    /// </summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Silence mixed after the fade before the device is closed: more than the device holds in its buffer.</summary>
+    private const int SilenceBeforeClose = SoundMixer.SampleRate / 10;
+
     private readonly DiagnosticLog log;
+    private MixerStream? stream;
 
     public SoundDevice(DiagnosticLog log)
     {
@@ -23,7 +34,7 @@ public sealed unsafe partial class SoundDevice
     public bool IsReady { get; private set; }
 
     /// <summary>Where the sources play while the device is open; null without a device.</summary>
-    public RaylibSoundOutput? Output { get; private set; }
+    public SoundMixer? Output { get; private set; }
 
     /// <summary>
     /// Opens the device, whose <see cref="Output"/> the game's runtime then plays through. Unless <paramref name="verbose"/>,
@@ -37,22 +48,33 @@ public sealed unsafe partial class SoundDevice
         IsReady = Raylib.IsAudioDeviceReady();
         if (IsReady)
         {
-            Output = new RaylibSoundOutput(log);
+            var mixer = new SoundMixer();
+            stream = new MixerStream(mixer);
+            if (stream.IsValid)
+                Output = mixer;
+            else
+                log.Write("the sound device would not take the game's stream; playing silently");
         }
         log.Write(IsReady ? "sound device opened" : "no sound device; playing silently");
     }
 
-    /// <summary>Once a frame, after the game's frame: keeps the looping streams fed.</summary>
-    public void Update() => Output?.Update();
-
     /// <summary>
-    /// Unloads every sound and closes the device. Take the output off the runtime first: a source
-    /// started on a closed output would reach raylib with a sound it no longer has. Safe to call twice.
+    /// Fades the sound out, waits for the fade to be heard, then closes the device. Take the output off
+    /// the runtime first, so nothing starts on a closing device. Safe to call twice.
     /// </summary>
     public void Close()
     {
         if (Output != null)
         {
+            Output.FadeOut();
+            var waited = Stopwatch.StartNew();
+            while (Output.SilentFramesAfterFade < SilenceBeforeClose && waited.Elapsed < CloseWait)
+                Thread.Sleep(5);
+            if (Output.DroppedAStart)
+                log.Write($"more than {SoundMixer.MaxVoices} sounds were asked to play at once; some were left out");
+            stream!.Unload();
+            if (MixerStream.Faults > 0)
+                log.Write($"the sound mix failed {MixerStream.Faults} times and played silence instead");
             Output.Close();
             Output = null;
         }

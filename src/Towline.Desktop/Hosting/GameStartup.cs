@@ -69,13 +69,24 @@ public static class GameStartup
     }
 
     /// <summary>
-    /// Builds the two music clips on a worker thread while the window opens. Each takes about half a
-    /// second to synthesise, which would otherwise stall the frame whose scene first plays one; a
-    /// scene that asks sooner waits for this build instead of starting its own.
+    /// Builds the game's clips on a worker thread while the window opens. Each music loop takes about
+    /// half a second to synthesise and each effect some milliseconds, which would otherwise stall the
+    /// frame that first plays it (a first jolt mid-race, say); a scene that asks sooner waits for this
+    /// build instead of starting its own. The music comes first: scenes start with it.
     /// </summary>
-    public static void WarmUpMusic() => _ = Task.Run(static () =>
+    public static void WarmUpSounds() => _ = Task.Run(static () =>
     {
         SoundSynth.MenuMusic();
         SoundSynth.MusicLoop();
+        SoundSynth.Click();
+        SoundSynth.Engine();
+        SoundSynth.EngineLoad();
+        SoundSynth.Jolt();
+        SoundSynth.RopeStrain();
+        SoundSynth.Snap();
+        SoundSynth.TugPull();
+        SoundSynth.NeedleTick();
+        SoundSynth.Win();
+        SoundSynth.Fail();
     });
 }

@@ -90,7 +90,7 @@ public sealed class GameWindow
         if (missingLibrary != null)
             return Fail(log, missingLibrary);
 
-        GameStartup.WarmUpMusic();
+        GameStartup.WarmUpSounds();
         RaylibLogBridge.Attach(log);
         // Open before the first scene loads: a source that plays as its scene wakes must find the device there.
         var sound = new SoundDevice(log);
@@ -148,8 +148,9 @@ public sealed class GameWindow
     }
 
     /// <summary>
-    /// The window's frames: one run of the frame loop, then sound and drawing. A normal run goes on
-    /// until the player quits; a screenshot run stops after its frames and writes the picture.
+    /// The window's frames: one run of the frame loop, then drawing (the sound device pulls its sound
+    /// on its own thread). A normal run goes on until the player quits; a screenshot run stops after
+    /// its frames and writes the picture.
     /// </summary>
     private int RunFrames()
     {
@@ -172,7 +173,6 @@ public sealed class GameWindow
                 if (runtime.QuitRequested)
                     return ExitCodes.Success;
             }
-            sound.Update();
             var drawMilliseconds = DrawFrame(frame, start, startBytes);
             if (live && !runtime.Settings.PictureChosen && governor.Observe(frame, drawMilliseconds))
             {

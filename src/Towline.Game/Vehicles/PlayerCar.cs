@@ -46,6 +46,7 @@ public sealed class PlayerCar : Behaviour
     public UiElement lineArrowMeter = null!;
     public SceneObject? flame_Parent;
     public SceneObject dangerSign = null!;
+    public Effects.JoltSound? joltSound;
 
     /// <summary>When the towed car's wheels stop after a jolt.</summary>
     private StepTimer wheelSpinStop;
@@ -260,6 +261,7 @@ public sealed class PlayerCar : Behaviour
     {
         var fv = JoltFor(moveTime, RopeLength);
         dragCar.RequireBehaviour<RigidBody>().AddVelocityChange(Owner.Forward * fv);
+        joltSound?.Play(fv);
         RotateDragCarWheels(fv);
     }
 

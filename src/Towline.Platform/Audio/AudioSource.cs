@@ -15,6 +15,8 @@ public sealed class AudioSource : Behaviour
     private bool playingLooped;
     private float playingLength;
     private float sentVolume;
+    private float pitch = 1f;
+    private float sentPitch = 1f;
     private bool warnedNoClip;
 
     /// <summary>The clip to play. Changing it while playing stops the old one.</summary>
@@ -48,6 +50,13 @@ public sealed class AudioSource : Behaviour
     }
 
     public bool Mute { get; set; }
+
+    /// <summary>How fast the clip plays: 2 is an octave up and twice as fast. Kept in [0.25, 4]; NaN counts as 1.</summary>
+    public float Pitch
+    {
+        get => pitch;
+        set => pitch = float.IsNaN(value) ? 1f : Math.Clamp(value, 0.25f, 4f);
+    }
 
     /// <summary>Play at the source's own volume whatever the listener volume is.</summary>
     public bool IgnoreListenerVolume { get; set; }
@@ -95,6 +104,7 @@ public sealed class AudioSource : Behaviour
         playingLooped = Loop;
         playingLength = clip.Duration;
         sentVolume = EffectiveVolume;
+        sentPitch = pitch;
         var output = Runtime.SoundOutput;
         if (output.IsAvailable)
         {
@@ -138,6 +148,11 @@ public sealed class AudioSource : Behaviour
         {
             sentVolume = effective;
             playingOn?.SetVolume(this, effective);
+        }
+        if (pitch != sentPitch)
+        {
+            sentPitch = pitch;
+            playingOn?.SetPitch(this, pitch);
         }
     }
 }

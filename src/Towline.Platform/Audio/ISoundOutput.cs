@@ -10,13 +10,16 @@ public interface ISoundOutput
     /// <summary>False when there is nothing to play through (no device); sources then keep their state but send nothing.</summary>
     bool IsAvailable { get; }
 
-    /// <summary>Plays the source's clip from its start, looped when the source loops, at the source's effective volume.</summary>
+    /// <summary>Plays the source's clip from its start, looped when the source loops, at the source's effective volume and pitch.</summary>
     void Start(AudioSource source);
 
     void Stop(AudioSource source);
 
     /// <summary>Sent while playing, only when the source's effective volume has changed.</summary>
     void SetVolume(AudioSource source, float volume);
+
+    /// <summary>Sent while playing, only when the source's pitch has changed.</summary>
+    void SetPitch(AudioSource source, float pitch);
 }
 
 /// <summary>An output that plays nothing: the default until a host plugs in a real one.</summary>
@@ -39,6 +42,10 @@ public sealed class SilentSoundOutput : ISoundOutput
     }
 
     public void SetVolume(AudioSource source, float volume)
+    {
+    }
+
+    public void SetPitch(AudioSource source, float pitch)
     {
     }
 }

@@ -36,27 +36,13 @@ public sealed class SoundClip
 
     public ReadOnlySpan<float> Samples => samples;
 
+    /// <summary>The samples themselves, for the mixer, which reads them from the sound device's thread.</summary>
+    internal float[] SampleArray => samples;
+
     public int SampleCount => samples.Length;
 
     /// <summary>Length in seconds.</summary>
     public float Duration => samples.Length / (float)SampleRate;
-
-    /// <summary>The samples as signed 16-bit values, clamped to full scale.</summary>
-    public short[] ToPcm16()
-    {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++)
-            pcm[i] = ToPcm16(samples[i]);
-        return pcm;
-    }
-
-    internal static short ToPcm16(float sample)
-    {
-        if (float.IsNaN(sample))
-            return 0;
-        var clamped = Math.Clamp(sample, -1f, 1f);
-        return (short)MathF.Round(clamped * short.MaxValue);
-    }
 
     public override string ToString() => $"{Name} ({Duration:0.###} s)";
 }

@@ -1,14 +1,14 @@
 namespace Towline.Platform.Audio;
 
 /// <summary>
-/// The game's sounds, made in code: two music loops, the engine hum and three short effects.
-/// Everything is computed from fixed numbers and a seeded noise generator, so a clip comes out
-/// the same sample for sample every time. Each clip is built on first use and then shared.
+/// The game's sounds, made in code: two music loops, the engine's two layers, the rope's strain, the
+/// tug's pull and the short effects. Everything is computed from fixed numbers and a seeded noise
+/// generator, so a clip comes out the same sample for sample every time. Each clip is built on first
+/// use and then shared.
 /// <para>
-/// Loops are written so that every note has died away before the loop's end and the first note
-/// rises from silence, so the seam cannot click. The engine hum is periodic instead: it is drawn
-/// on a circle (a note running off the end continues at the start) and then turned to begin at a
-/// zero crossing.
+/// Loops are drawn on a circle: a note running off the end continues at the start, and noise is
+/// filtered round the circle, so a loop's seam is as smooth as any point inside it and never silent.
+/// One-shots rise from silence and die back to it.
 /// </para>
 /// </summary>
 public static class SoundSynth
@@ -21,6 +21,12 @@ public static class SoundSynth
     private static readonly Lazy<SoundClip> win = new(RenderWin);
     private static readonly Lazy<SoundClip> fail = new(RenderFail);
     private static readonly Lazy<SoundClip> click = new(RenderClick);
+    private static readonly Lazy<SoundClip> engineLoad = new(RenderEngineLoad);
+    private static readonly Lazy<SoundClip> ropeStrain = new(RenderRopeStrain);
+    private static readonly Lazy<SoundClip> tugPull = new(RenderTugPull);
+    private static readonly Lazy<SoundClip> jolt = new(RenderJolt);
+    private static readonly Lazy<SoundClip> snap = new(RenderSnap);
+    private static readonly Lazy<SoundClip> needleTick = new(RenderNeedleTick);
 
     /// <summary>The race music: eight bars at 128 beats a minute (15 s) of chords, bass and a four-on-the-floor beat.</summary>
     public static SoundClip MusicLoop() => musicLoop.Value;
@@ -39,6 +45,24 @@ public static class SoundSynth
 
     /// <summary>A soft tick for buttons, 60 ms.</summary>
     public static SoundClip Click() => click.Value;
+
+    /// <summary>The engine under load: the same firing rate as <see cref="Engine"/> with a rasping, brighter tone and intake roar, 0.8 s loop.</summary>
+    public static SoundClip EngineLoad() => engineLoad.Value;
+
+    /// <summary>A rope stretched near breaking: a low groan with creaks of the fibres, 1.6 s loop.</summary>
+    public static SoundClip RopeStrain() => ropeStrain.Value;
+
+    /// <summary>A tug pull: tyres scrubbing the snow over a deep strained drone, 1.6 s loop.</summary>
+    public static SoundClip TugPull() => tugPull.Value;
+
+    /// <summary>The jolt: a deep thump, a twang of the rope and a clank of the tow hook, 0.7 s.</summary>
+    public static SoundClip Jolt() => jolt.Value;
+
+    /// <summary>A rope tearing: a sharp crack, the whip of the loose ends and a thud, 0.6 s.</summary>
+    public static SoundClip Snap() => snap.Value;
+
+    /// <summary>A dry mechanical tick of the tug meter's needle, 30 ms.</summary>
+    public static SoundClip NeedleTick() => needleTick.Value;
 
     // ---- the pieces ----
 
@@ -87,13 +111,15 @@ public static class SoundSynth
                     Clap(buffer, t, 0.32, ref noise);
             }
 
-            // A quiet pad under each bar fills the gaps between the stabs.
+            // A quiet pad under each bar fills the gaps between the stabs; it rings a little into the
+            // next bar (the last one into the first), so no bar line falls silent.
+            const double overlap = 0.12;
             var padChord = b == 7 ? chords[6] : chords[b];
             foreach (var note in padChord)
-                Pad(buffer, barStart, bar * (b == 7 ? 0.5 : 0.98), Pitch(note + 12), 0.035, 0.05, 0.15);
+                Pad(buffer, barStart, (b == 7 ? bar / 2 : bar) + overlap, Pitch(note + 12), 0.035, 0.05, 0.15);
             if (b == 7)
                 foreach (var note in new[] { 55, 59, 62 })
-                    Pad(buffer, barStart + bar / 2, bar * 0.48, Pitch(note + 12), 0.035, 0.05, 0.15);
+                    Pad(buffer, barStart + bar / 2, bar / 2 + overlap, Pitch(note + 12), 0.035, 0.05, 0.15);
         }
 
         // The tune: bar, beat, length in beats, note.
@@ -131,11 +157,9 @@ public static class SoundSynth
         for (var b = 0; b < 4; b++)
         {
             var barStart = b * bar;
-            var last = b == 3;
-            // Pads overlap into the next bar so the chords melt into each other; the last one has died by the loop's end.
-            var padLength = last ? bar - 0.02 : bar + 0.5;
+            // Pads overlap into the next bar so the chords melt into each other; the last one into the first.
             foreach (var note in chords[b])
-                Pad(buffer, barStart, padLength, Pitch(note + 12), 0.06, 0.6, last ? 1.4 : 0.8);
+                Pad(buffer, barStart, bar + 0.5, Pitch(note + 12), 0.06, 0.6, 0.8);
             Bass(buffer, barStart, bar * 0.9, Pitch(chords[b][0] - 12), 0.3, attack: 0.04, decay: 2.0);
 
             // Up and back down the chord on eighths, resting on the last beat.
@@ -228,7 +252,173 @@ public static class SoundSynth
         return Finish("click", buffer, 0.5f, drive: 0);
     }
 
+    internal static SoundClip RenderEngineLoad()
+    {
+        // The same firing rate and length as the idle hum, so both layers pitch together as one engine.
+        const int firingsPerSecond = 60;
+        const int firings = 48;
+        const int period = Rate / firingsPerSecond;
+        var length = period * firings;
+        var buffer = new float[length];
+        var noise = new Noise(0x10AD_E461u);
+
+        // A rasp: the firing rate's harmonics with scattered phases, every one whole cycles in the loop.
+        for (var h = 1; h <= 24; h++)
+        {
+            var phase = Math.PI * (1 + noise.Next());
+            var weight = 1.0 / h;
+            for (var i = 0; i < length; i++)
+                buffer[i] += (float)(0.35 * weight * Math.Sin(2 * Math.PI * firingsPerSecond * h * i / Rate + phase));
+        }
+        // The intake's roar: band noise pulsing with each firing, the four cylinders a little unlike.
+        var roar = LoopedNoise(length, 250, 1600, 0x4A1E_0001u);
+        float[] cylinder = [1.0f, 0.75f, 0.9f, 0.8f];
+        for (var i = 0; i < length; i++)
+        {
+            var f = i / period;
+            var t = (i - f * period) / (double)Rate;
+            buffer[i] += (float)(2.2 * roar[i] * cylinder[f % 4] * (0.25 + Math.Exp(-t / 0.005)));
+        }
+        // Driven for grit, then darkened round the circle so the grit does not turn into hiss.
+        var peak = 0f;
+        foreach (var v in buffer)
+            peak = MathF.Max(peak, MathF.Abs(v));
+        for (var i = 0; i < length; i++)
+            buffer[i] = MathF.Tanh(1.8f * buffer[i] / peak);
+        buffer = CircularLowPass(CircularLowPass(buffer, 2500), 2500);
+        return Finish("engine load", StartAtZeroCrossing(buffer), 0.6f, drive: 0);
+    }
+
+    internal static SoundClip RenderRopeStrain()
+    {
+        var buffer = new float[Samples(1.6)];
+        // A groan that swells twice a loop; 92.5 Hz and its wobble make whole cycles in 1.6 s.
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = i / (double)Rate;
+            var swell = 0.6 + 0.4 * Math.Sin(2 * Math.PI * 1.25 * t);
+            buffer[i] += (float)(0.3 * swell * Math.Sin(2 * Math.PI * 92.5 * t + 0.9 * Math.Sin(2 * Math.PI * 185 * t)));
+        }
+        // The fibres creak: short trains of stick-slip clicks speeding up, the last running over the seam.
+        (double Start, double Length, double From, double To)[] creaks =
+        [
+            (0.04, 0.18, 70, 140), (0.36, 0.12, 110, 170), (0.66, 0.22, 60, 120), (1.02, 0.15, 95, 160), (1.42, 0.24, 80, 150),
+        ];
+        foreach (var (start, length, from, to) in creaks)
+            Creak(buffer, start, length, from, to, 0.5);
+        return Finish("rope strain", buffer, 0.6f, drive: 1.2);
+    }
+
+    internal static SoundClip RenderTugPull()
+    {
+        var buffer = new float[Samples(1.6)];
+        var scrub = LoopedNoise(buffer.Length, 150, 900, 0x5C2B_7001u);
+        for (var i = 0; i < buffer.Length; i++)
+        {
+            var t = i / (double)Rate;
+            // A deep drone of the drivetrain, throbbing twice a loop, and tyres scrubbing the snow at 5 Hz.
+            var throb = 0.75 + 0.25 * Math.Sin(2 * Math.PI * 1.25 * t);
+            var drone = Math.Sin(2 * Math.PI * 55 * t) + 0.5 * Math.Sin(2 * Math.PI * 110 * t + 0.4) + 0.25 * Math.Sin(2 * Math.PI * 165 * t + 1.1);
+            var grip = 0.7 + 0.3 * Math.Sin(2 * Math.PI * 5 * t);
+            buffer[i] = (float)(0.35 * throb * drone + 4.0 * grip * scrub[i]);
+        }
+        return Finish("tug pull", buffer, 0.6f, drive: 0);
+    }
+
+    internal static SoundClip RenderJolt()
+    {
+        const double length = 0.7;
+        var buffer = new float[Samples(length)];
+        var noise = new Noise(0x0701_7001u);
+        // The thump of the towed car's weight taking the rope.
+        var thumpPhase = 0.0;
+        Render(buffer, 0, length, (t, _) =>
+        {
+            thumpPhase += 2 * Math.PI * (40 + 70 * Math.Exp(-t / 0.04)) / Rate;
+            return Math.Sin(thumpPhase) * Math.Exp(-t / 0.16) * Edges(t, length, 0.001, 0.15);
+        }, 0.9);
+        // The rope twangs, its pitch sagging as it gives.
+        var twangPhase = 0.0;
+        Render(buffer, 0.008, 0.6, (t, _) =>
+        {
+            twangPhase += 2 * Math.PI * 146 * (1 - 0.08 * Math.Min(1, t / 0.3)) / Rate;
+            var v = Math.Sin(twangPhase) + 0.5 * Math.Sin(2 * twangPhase + 0.3) + 0.3 * Math.Sin(3 * twangPhase + 0.9);
+            return v * Math.Exp(-t / 0.16) * Edges(t, 0.6, 0.002, 0.12);
+        }, 0.3);
+        // The tow hook clanks: inharmonic ringing and a burst of grit.
+        var low = 0.0;
+        Render(buffer, 0.004, 0.3, (t, _) =>
+        {
+            low += 0.3 * (noise.Next() - low);
+            var ring = Math.Sin(2 * Math.PI * 620 * t) + 0.7 * Math.Sin(2 * Math.PI * 1370 * t) + 0.4 * Math.Sin(2 * Math.PI * 2230 * t);
+            return (0.3 * ring * Math.Exp(-t / 0.05) + 1.5 * low * Math.Exp(-t / 0.012)) * Edges(t, 0.3, 0.0005, 0.1);
+        }, 0.3);
+        return Finish("jolt", buffer, 0.85f, drive: 1.1);
+    }
+
+    internal static SoundClip RenderSnap()
+    {
+        const double length = 0.6;
+        var buffer = new float[Samples(length)];
+        var noise = new Noise(0x5_4A9u);
+        // The crack: bright noise, very short.
+        var low = 0.0;
+        Render(buffer, 0, 0.08, (t, _) =>
+        {
+            var white = (double)noise.Next();
+            low += 0.2 * (white - low);
+            return (white - low) * Math.Exp(-t / 0.01) * Edges(t, 0.08, 0.0003, 0.03);
+        }, 1.0);
+        // The loose ends whip away: a sweep falling from 1.5 kHz.
+        var whipPhase = 0.0;
+        Render(buffer, 0.005, 0.35, (t, _) =>
+        {
+            whipPhase += 2 * Math.PI * (180 + 1320 * Math.Exp(-t / 0.06)) / Rate;
+            return Math.Sin(whipPhase) * Math.Exp(-t / 0.1) * Edges(t, 0.35, 0.001, 0.1);
+        }, 0.35);
+        // And the towed car drops back on its springs.
+        var thudPhase = 0.0;
+        Render(buffer, 0.02, 0.5, (t, _) =>
+        {
+            thudPhase += 2 * Math.PI * (40 + 30 * Math.Exp(-t / 0.05)) / Rate;
+            return Math.Sin(thudPhase) * Math.Exp(-t / 0.12) * Edges(t, 0.5, 0.002, 0.15);
+        }, 0.5);
+        return Finish("snap", buffer, 0.9f, drive: 1.2);
+    }
+
+    internal static SoundClip RenderNeedleTick()
+    {
+        const double length = 0.03;
+        var buffer = new float[Samples(length)];
+        Render(buffer, 0, length, (t, _) =>
+        {
+            var v = Math.Exp(-t / 0.0018) * Math.Sin(2 * Math.PI * 3200 * t) + 0.5 * Math.Exp(-t / 0.004) * Math.Sin(2 * Math.PI * 1100 * t);
+            return v * Edges(t, length, 0.0003, 0.008);
+        }, 1.0);
+        return Finish("needle tick", buffer, 0.45f, drive: 0);
+    }
+
     // ---- voices ----
+
+    /// <summary>A creak: stick-slip clicks of a rope's fibres, each a tiny ringing, coming faster from <paramref name="fromRate"/> to <paramref name="toRate"/> a second.</summary>
+    private static void Creak(float[] buffer, double start, double length, double fromRate, double toRate, double amplitude)
+    {
+        var phase = 1.0;
+        var sinceClick = 0.0;
+        Render(buffer, start, length, (t, _) =>
+        {
+            phase += (fromRate + (toRate - fromRate) * t / length) / Rate;
+            if (phase >= 1)
+            {
+                phase -= 1;
+                sinceClick = 0;
+            }
+            sinceClick += 1.0 / Rate;
+            var click = Math.Exp(-sinceClick / 0.0016) * (Math.Sin(2 * Math.PI * 1150 * sinceClick) + 0.6 * Math.Sin(2 * Math.PI * 2300 * sinceClick));
+            return click * Edges(t, length, 0.03, 0.05);
+        }, amplitude);
+    }
+
 
     /// <summary>A plucked string: a few harmonics, the higher ones dying faster.</summary>
     private static void Pluck(float[] buffer, double start, double length, double frequency, double amplitude, double decay)
@@ -338,13 +528,13 @@ public static class SoundSynth
 
     private static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 
-    /// <summary>Adds a note to the buffer; one that would run past the end is cut short (and still fades out).</summary>
+    /// <summary>Adds a note to the buffer; one that runs past the end goes on at the start, as a loop plays it.</summary>
     private static void Render(float[] buffer, double start, double length, Func<double, int, double> voice, double amplitude)
     {
         var first = (int)Math.Round(start * Rate);
-        var count = Math.Min(Samples(length), buffer.Length - first);
+        var count = Samples(length);
         for (var i = 0; i < count; i++)
-            buffer[first + i] += (float)(amplitude * voice(i / (double)Rate, i));
+            buffer[(first + i) % buffer.Length] += (float)(amplitude * voice(i / (double)Rate, i));
     }
 
     /// <summary>Rises from silence over <paramref name="attack"/> and falls back to silence over the last <paramref name="release"/> seconds.</summary>
@@ -377,6 +567,38 @@ public static class SoundSynth
                 buffer[i] *= gain;
         }
         return SoundClip.Adopt(name, buffer);
+    }
+
+    /// <summary>Seeded noise between <paramref name="lowHz"/> and <paramref name="highHz"/>, filtered round the circle so it repeats without a seam.</summary>
+    private static float[] LoopedNoise(int length, double lowHz, double highHz, uint seed)
+    {
+        var white = new float[length];
+        var noise = new Noise(seed);
+        for (var i = 0; i < length; i++)
+            white[i] = noise.Next();
+        // Two poles above the band, so it falls away fast enough not to hiss; one below it.
+        var high = CircularLowPass(CircularLowPass(white, highHz), highHz);
+        var low = CircularLowPass(CircularLowPass(white, lowHz), lowHz);
+        for (var i = 0; i < length; i++)
+            high[i] -= low[i];
+        return high;
+    }
+
+    /// <summary>A one-pole low-pass run twice round a periodic buffer: the second lap starts where the first left off, so the result is periodic too.</summary>
+    private static float[] CircularLowPass(float[] periodic, double cutoffHz)
+    {
+        var a = 1 - Math.Exp(-2 * Math.PI * cutoffHz / Rate);
+        var filtered = new float[periodic.Length];
+        var state = 0.0;
+        for (var lap = 0; lap < 2; lap++)
+        {
+            for (var i = 0; i < periodic.Length; i++)
+            {
+                state += a * (periodic[i] - state);
+                filtered[i] = (float)state;
+            }
+        }
+        return filtered;
     }
 
     /// <summary>Turns a periodic buffer so it begins where the wave rises through zero.</summary>

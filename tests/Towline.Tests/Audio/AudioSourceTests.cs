@@ -184,6 +184,7 @@ public sealed class AudioSourceTests : GameTest
         public void Start(AudioSource source) { }
         public void Stop(AudioSource source) { }
         public void SetVolume(AudioSource source, float volume) => Changes++;
+        public void SetPitch(AudioSource source, float pitch) => Changes++;
     }
 
     [Fact]

@@ -12,6 +12,12 @@ public class SoundSynthTests
         "win" => SoundSynth.Win(),
         "fail" => SoundSynth.Fail(),
         "click" => SoundSynth.Click(),
+        "engine load" => SoundSynth.EngineLoad(),
+        "rope strain" => SoundSynth.RopeStrain(),
+        "tug pull" => SoundSynth.TugPull(),
+        "jolt" => SoundSynth.Jolt(),
+        "snap" => SoundSynth.Snap(),
+        "needle tick" => SoundSynth.NeedleTick(),
         _ => throw new ArgumentException(name),
     };
 
@@ -23,17 +29,32 @@ public class SoundSynthTests
         "win" => SoundSynth.RenderWin(),
         "fail" => SoundSynth.RenderFail(),
         "click" => SoundSynth.RenderClick(),
+        "engine load" => SoundSynth.RenderEngineLoad(),
+        "rope strain" => SoundSynth.RenderRopeStrain(),
+        "tug pull" => SoundSynth.RenderTugPull(),
+        "jolt" => SoundSynth.RenderJolt(),
+        "snap" => SoundSynth.RenderSnap(),
+        "needle tick" => SoundSynth.RenderNeedleTick(),
         _ => throw new ArgumentException(name),
     };
+
+    public static readonly TheoryData<string> Loops = new() { "music", "menu music", "engine", "engine load", "rope strain", "tug pull" };
+    public static readonly TheoryData<string> OneShots = new() { "win", "fail", "click", "jolt", "snap", "needle tick" };
 
     [Theory]
     [InlineData("music", 8f, 16f)]
     [InlineData("menu music", 8f, 16f)]
     [InlineData("engine", 0.2f, 2f)]
+    [InlineData("engine load", 0.2f, 2f)]
+    [InlineData("rope strain", 0.5f, 3f)]
+    [InlineData("tug pull", 0.5f, 3f)]
     [InlineData("win", 1.2f, 1.8f)]
     [InlineData("fail", 1.2f, 1.8f)]
     [InlineData("click", 0.04f, 0.08f)]
-    public void EveryClipHasItsLengthAHealthyPeakAndStartsAndEndsInSilence(string name, float shortest, float longest)
+    [InlineData("jolt", 0.3f, 1f)]
+    [InlineData("snap", 0.3f, 1f)]
+    [InlineData("needle tick", 0.01f, 0.05f)]
+    public void EveryClipHasItsLengthAndAHealthyPeak(string name, float shortest, float longest)
     {
         var clip = Cached(name);
         Assert.Equal(name, clip.Name);
@@ -47,15 +68,20 @@ public class SoundSynthTests
             peak = MathF.Max(peak, MathF.Abs(s));
         }
         Assert.True(peak > 0.05f && peak <= 1f, $"peak {peak}");
+    }
+
+    [Theory]
+    [MemberData(nameof(OneShots))]
+    public void AOneShotStartsAndEndsInSilence(string name)
+    {
         // A sound that starts or stops away from zero clicks.
+        var clip = Cached(name);
         Assert.InRange(clip.Samples[0], -0.01f, 0.01f);
         Assert.InRange(clip.Samples[^1], -0.01f, 0.01f);
     }
 
     [Theory]
-    [InlineData("music")]
-    [InlineData("menu music")]
-    [InlineData("engine")]
+    [MemberData(nameof(Loops))]
     public void ALoopJoinsItsEndToItsStartWithoutAJump(string name)
     {
         var s = Cached(name).Samples;
@@ -74,12 +100,33 @@ public class SoundSynthTests
     }
 
     [Theory]
-    [InlineData("music")]
-    [InlineData("menu music")]
-    [InlineData("engine")]
-    [InlineData("win")]
-    [InlineData("fail")]
-    [InlineData("click")]
+    [MemberData(nameof(Loops))]
+    public void ALoopNeverFallsToDigitalSilence(string name)
+    {
+        // Samples that come out as 0 in 16-bit sound, counted round the loop as it plays: a wave
+        // passes through zero in a sample or two, a hole lasts milliseconds.
+        var s = Cached(name).Samples;
+        var quiet = 0.5f / short.MaxValue;
+        int longest = 0, run = 0;
+        for (var i = 0; i < 2 * s.Length; i++)
+        {
+            run = MathF.Abs(s[i % s.Length]) < quiet ? run + 1 : 0;
+            longest = Math.Max(longest, Math.Min(run, s.Length));
+        }
+        Assert.True(longest < 44, $"{longest} samples ({longest / 44.1:0.0} ms) of silence in a row");
+    }
+
+    [Fact]
+    public void TheEnginesTwoLayersRunAtTheSameFiringRate()
+    {
+        // Played at one pitch they stay in step, so the load layer thickens the hum instead of beating against it.
+        Assert.Equal(SoundSynth.Engine().SampleCount, SoundSynth.EngineLoad().SampleCount);
+        Assert.True(Brightness(SoundSynth.EngineLoad().Samples) > 2 * Brightness(SoundSynth.Engine().Samples), "the load layer is no brighter than the idle hum");
+    }
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    [MemberData(nameof(OneShots))]
     public void EachClipIsBuiltOnceAndTheSameEveryTime(string name)
     {
         Assert.Same(Cached(name), Cached(name));

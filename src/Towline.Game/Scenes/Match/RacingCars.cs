@@ -42,11 +42,7 @@ public static class RacingCars
 
         var flames = Flames(scene, car, shape);
 
-        var engine = car.AddBehaviour<Platform.Audio.AudioSource>();
-        engine.MakeClip = Platform.Audio.SoundSynth.Engine;
-        var hum = car.AddBehaviour<EngineSound>();
-        hum.source = engine;
-        hum.controller = controller;
+        MatchSounds.Engine(car, controller);
 
         var player = car.AddBehaviour<Vehicles.PlayerCar>();
         player.carCOM = com;
@@ -55,6 +51,7 @@ public static class RacingCars
         player.ropeMat = ropeMaterial;
         player.dangerSign = dangerSign;
         player.flame_Parent = flames;
+        MatchSounds.Rope(car, player);
         car.SetActive(false);
         return car;
     }
@@ -164,7 +161,8 @@ public static class RacingCars
         var built = CarBuilder.Build(scene, car, look);
         var shape = built.Shape;
         PullingBody(car, shape, Tuning.OpponentCarMass);
-        Drivetrain(car, built, Tuning.OpponentEngineForce, Tuning.OpponentTopSpeed, Tuning.OpponentBrakeDeceleration);
+        var controller = Drivetrain(car, built, Tuning.OpponentEngineForce, Tuning.OpponentTopSpeed, Tuning.OpponentBrakeDeceleration);
+        MatchSounds.OpponentEngine(car, controller);
         var tie = scene.CreateObject("AITiePoint", car);
         tie.Tag = "AITiePoint";
         tie.LocalPosition = new Vector3(0f, shape.BodyBottom + 0.25f, -shape.HalfLength - 0.35f);

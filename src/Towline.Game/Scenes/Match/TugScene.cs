@@ -64,6 +64,7 @@ public static class TugScene
             tug.playerTugCarCOM = car.Marker;
             tug.playerTugCOMFront = car.Front;
             tug.playerTugCOMBack = car.Back;
+            MatchSounds.Tug(car.Car, car.Controller, tug);
             game.tugWarPlayers.Add(car.Car);
         }
         for (var i = 0; i < CarCatalog.OpponentCars.Length; i++)
@@ -76,6 +77,7 @@ public static class TugScene
             tug.aiTugCarCOM = car.Marker;
             tug.aiTugCOMFront = car.Front;
             tug.aiTugCOMBack = car.Back;
+            MatchSounds.Tug(car.Car, car.Controller, null);
             game.tugWarAI.Add(car.Car);
         }
         game.aiTugWar = game.tugWarAI[0];

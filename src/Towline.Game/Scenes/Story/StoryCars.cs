@@ -1,5 +1,4 @@
 using System.Numerics;
-using Towline.Game.Effects;
 using Towline.Game.Scenes.Cars;
 using Towline.Platform.Core;
 
@@ -21,11 +20,7 @@ public static class StoryCars
         var ropePoint = scene.CreateObject("RopePoint", car);
         ropePoint.LocalPosition = new Vector3(0f, shape.BodyBottom + 0.25f, -shape.HalfLength - 0.15f);
 
-        var engine = car.AddBehaviour<Platform.Audio.AudioSource>();
-        engine.MakeClip = Platform.Audio.SoundSynth.Engine;
-        var hum = car.AddBehaviour<EngineSound>();
-        hum.source = engine;
-        hum.controller = parts.Controller;
+        Match.MatchSounds.Engine(car, parts.Controller);
         car.SetActive(false);
         return (car, ropePoint);
     }
