@@ -16,5 +16,6 @@ public static class Benchmarks
         new MenuToStoryLoadBenchmark(),
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
+        new AdFrameBenchmark(),
     };
 }

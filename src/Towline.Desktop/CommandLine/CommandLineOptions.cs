@@ -1,3 +1,5 @@
+using Towline.Platform.Packages.Ads;
+
 namespace Towline.Desktop.CommandLine;
 
 /// <summary>Everything the command line asked for.</summary>
@@ -39,4 +41,7 @@ public sealed record CommandLineOptions
     public string? Driver { get; init; }
 
     public float? MaxSeconds { get; init; }
+
+    /// <summary>How every ad network fills, over what ads.json says; null leaves the file's (or the default) settings.</summary>
+    public AdFill? Ads { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Towline.Platform.Packages.Ads;
 
 namespace Towline.Desktop.CommandLine;
 
@@ -58,6 +59,7 @@ public static class CommandLineParser
                 case "--car":
                 case "--driver":
                 case "--max-seconds":
+                case "--ads":
                 {
                     var value = inlineValue;
                     if (value == null)
@@ -73,6 +75,12 @@ public static class CommandLineParser
                         var error = LevelChoice.Apply(name, value, ref options);
                         if (error != null)
                             return ParseResult.Failure(error);
+                    }
+                    else if (name == "--ads")
+                    {
+                        if (!AdSettings.TryParseFill(value, out var fill))
+                            return ParseResult.Failure($"--ads takes always, never or flaky, not '{value}'");
+                        options = options with { Ads = fill };
                     }
                     else if (name == "--data-dir")
                         options = options with { DataDir = value };

@@ -35,6 +35,10 @@ public static class Usage
                               tug: perfect, good, poor, idle; story: good, idle, reckless);
                               with --mode, or with simulate
           --max-seconds S     game seconds a simulated level may take (default 180)
+          --ads always|never|flaky
+                              whether ads fill: every time (the default, after about a
+                              second), never (ads off), or at random; over ads.json in
+                              the data folder
           -h, --help          show this help and exit
           --version           print the game's version and exit
 

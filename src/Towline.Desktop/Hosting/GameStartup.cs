@@ -4,6 +4,7 @@ using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Packages;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Storage;
 
 namespace Towline.Desktop.Hosting;
@@ -39,6 +40,8 @@ public static class GameStartup
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
         runtime.Analytics.Initialize();
         runtime.Preferences = OpenPreferences(folder, log);
+        var ads = AdSettingsFile.Load(folder, log);
+        runtime.AdSettings = options?.Ads is { } fill ? ads.WithFill(fill) : ads;
         GameScenes.AddTo(runtime);
         if (options?.Mode is { } number && GameModes.ByNumber(number) is { } mode)
             GameScenes.StartLevel(runtime, mode, (options.Level ?? 1) - 1, options.Car ?? 0);

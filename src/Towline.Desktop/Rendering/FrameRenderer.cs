@@ -19,6 +19,7 @@ public sealed class FrameRenderer
     private readonly SceneRenderer scene = new();
     private readonly FontSet fonts = new();
     private readonly UiRenderer ui;
+    private readonly AdOverlayRenderer ads;
     private RenderTexture2D world;
     private RenderTexture2D canvas;
     private bool loaded;
@@ -26,6 +27,7 @@ public sealed class FrameRenderer
     public FrameRenderer()
     {
         ui = new UiRenderer(fonts);
+        ads = new AdOverlayRenderer(fonts);
     }
 
     public UiRenderer Ui => ui;
@@ -99,6 +101,7 @@ public sealed class FrameRenderer
             scene.Draw(current, Canvas.Width, Canvas.Height);
         }
         ui.Draw(current);
+        ads.Draw(current.Runtime.AdScreen);
         Raylib.EndTextureMode();
 
         Raylib.EndBlendMode();

@@ -1,11 +1,13 @@
+using Towline.Game.State;
+
 namespace Towline.Game.Ads;
 
-/// <summary>Ad calls from gameplay: they go to the live ad service when there is one and do nothing otherwise.</summary>
+/// <summary>Ad calls from gameplay: they go to the live ad service when there is one and do nothing otherwise (a level started straight from the command line has none).</summary>
 public static class AdRequests
 {
-    private static AdsManagerCustom? Service => State.LiveInstance.Exists(AdsManagerCustom.instance) ? AdsManagerCustom.instance : null;
+    private static AdsManagerCustom? Service => LiveInstance.Exists(AdsManagerCustom.instance) ? AdsManagerCustom.instance : null;
 
-    private static SecondaryNetworkManager? Secondary => Service?.Owner.GetBehaviour<SecondaryNetworkManager>();
+    private static SecondaryNetworkManager? Secondary => Service?.secondaryManager;
 
     public static void RequestBanner() => Service?.RequestBanner();
 

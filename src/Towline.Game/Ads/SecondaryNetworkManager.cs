@@ -1,13 +1,168 @@
 using Towline.Platform.Core;
+using Towline.Platform.Packages.Ads;
 
 namespace Towline.Game.Ads;
 
-/// <summary>The Secondary ad network's adapter, living on the ad service's object.</summary>
+/// <summary>
+/// The Secondary ad network's adapter, on the ad service's object so it lives as long: one banner,
+/// one interstitial and one rewarded video, each with its own load state and log lines. The ad
+/// service asks it what is ready and tells it what to show or load; the gameplay scenes ask it for
+/// their banner and take the banner away when they go back to the menu.
+/// </summary>
 public sealed class SecondaryNetworkManager : Behaviour
 {
-    public void LoadSecondaryBanner() => Service?.Skip("LoadSecondaryBanner");
+    /// <summary>Game seconds after start-up that the interstitial and rewarded video are first loaded.</summary>
+    public const float LoadAdsDelay = 3f;
 
-    public void HideBanner() => Service?.Skip("Secondary HideBanner");
+    public string secondaryBannerId = "";
+    public string secondaryInterId = "";
+    public string secondaryRewardedId = "";
 
-    private AdsManagerCustom? Service => Owner.GetBehaviour<AdsManagerCustom>();
+    public SecondaryBannerView? secondaryBannerView;
+    public SecondaryInterstitial? interstitialAd;
+    public bool isSecondaryInterLoaded;
+    public SecondaryRewardedVideo? rewardedVideoAd;
+    public bool isSecondaryRewardedLoaded;
+
+    /// <summary>The reward to pay for the rewarded video being shown.</summary>
+    public Action? successCallBack;
+
+    private SecondaryNetwork network = null!;
+
+    protected override void Wake()
+    {
+        network = Owner.RequireBehaviour<SecondaryNetwork>();
+        if (IsTheAdapter)
+            network.Initialize();
+    }
+
+    protected override void FirstFrame()
+    {
+        if (IsTheAdapter)
+            Schedule(nameof(LoadAds), LoadAds, LoadAdsDelay);
+    }
+
+    // A copy brought by a later menu visit goes with its ad service and starts nothing.
+    private bool IsTheAdapter => Owner.GetBehaviour<AdsManagerCustom>() is not { } service || service.IsTheService;
+
+    public void LoadAds()
+    {
+        LoadSecondaryInterstitial();
+        LoadSecondaryRewardedVideo();
+    }
+
+    // ---- banner ----
+
+    public void LoadSecondaryBanner()
+    {
+        secondaryBannerView?.Destroy();
+        var banner = network.CreateBanner(secondaryBannerId);
+        secondaryBannerView = banner;
+        banner.Loaded += BannerLoaded;
+        banner.FailedToLoad += error => Log.Write("Banner failed to load with error: " + error);
+        banner.Impression += () => Log.Write("Banner logged impression.");
+        banner.Clicked += () => Log.Write("Banner clicked.");
+        banner.Load();
+    }
+
+    /// <summary>Has the held banner show at the top when it reports loaded; shows or loads nothing itself.</summary>
+    public void ShowSecondaryBanner()
+    {
+        if (secondaryBannerView == null)
+            return;
+        secondaryBannerView.Loaded -= BannerLoaded;
+        secondaryBannerView.Loaded += BannerLoaded;
+    }
+
+    // Only the held view hears its load: a destroyed one hears nothing more.
+    private void BannerLoaded()
+    {
+        Log.Write("Banner loaded.");
+        secondaryBannerView?.Show();
+    }
+
+    public void HideBanner() => secondaryBannerView?.Destroy();
+
+    // ---- interstitial ----
+
+    public void LoadSecondaryInterstitial()
+    {
+        // The earlier one is replaced without being destroyed.
+        var ad = network.CreateInterstitial(secondaryInterId);
+        interstitialAd = ad;
+        ad.Loaded += () =>
+        {
+            Log.Write("Interstitial ad loaded.");
+            isSecondaryInterLoaded = true;
+        };
+        ad.FailedToLoad += error => Log.Write("Interstitial ad failed to load with error: " + error);
+        ad.Impression += () => Log.Write("Interstitial ad logged impression.");
+        ad.Clicked += () => Log.Write("Interstitial ad clicked.");
+        ad.Closed += () =>
+        {
+            Log.Write("Interstitial ad did close.");
+            if (interstitialAd != null)
+            {
+                interstitialAd.Destroy();
+                LoadSecondaryInterstitial();
+            }
+        };
+        ad.Load();
+    }
+
+    public void showSecondaryInterstitial()
+    {
+        if (!isSecondaryInterLoaded)
+        {
+            LoadSecondaryInterstitial();
+            Log.Write("Interstitial Ad not loaded!");
+            return;
+        }
+        interstitialAd?.Show();
+        isSecondaryInterLoaded = false;
+    }
+
+    // ---- rewarded video ----
+
+    public void LoadSecondaryRewardedVideo()
+    {
+        var ad = network.CreateRewardedVideo(secondaryRewardedId);
+        rewardedVideoAd = ad;
+        ad.Loaded += () =>
+        {
+            Log.Write("RewardedVideo ad loaded.");
+            isSecondaryRewardedLoaded = true;
+        };
+        ad.FailedToLoad += error => Log.Write("RewardedVideo ad failed to load with error: " + error);
+        ad.Impression += () => Log.Write("RewardedVideo ad logged impression.");
+        ad.Clicked += () => Log.Write("RewardedVideo ad clicked.");
+        ad.Closed += () =>
+        {
+            Log.Write("Rewarded video ad did close.");
+            rewardedVideoAd?.Destroy();
+        };
+        ad.RewardValidated += () =>
+        {
+            Log.Write("Rewarded video ad validated by server");
+            // Paid once: the callback goes as it runs, so nothing can pay it a second time.
+            var pay = successCallBack;
+            successCallBack = null;
+            pay?.Invoke();
+        };
+        ad.RewardNotValidated += () => Log.Write("Rewarded video ad not validated, or no response from server");
+        ad.Load();
+    }
+
+    public void ShowSecondaryRewardedVideo(Action callback)
+    {
+        if (!isSecondaryRewardedLoaded)
+        {
+            Log.Write("Ad not loaded. Click load to request an ad.");
+            LoadSecondaryRewardedVideo();
+            return;
+        }
+        successCallBack = callback;
+        rewardedVideoAd?.Show();
+        isSecondaryRewardedLoaded = false;
+    }
 }

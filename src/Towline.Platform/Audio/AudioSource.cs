@@ -60,8 +60,13 @@ public sealed class AudioSource : Behaviour
     /// <summary>Real seconds since playing started (a looping clip keeps counting).</summary>
     public float PlayingTime { get; private set; }
 
-    /// <summary>The volume the output plays at: nothing when muted, else the source's volume times the listener's.</summary>
-    public float EffectiveVolume => Mute ? 0f : volume * (IgnoreListenerVolume ? 1f : AudioListener.Volume);
+    /// <summary>
+    /// The volume the output plays at: nothing when muted or while the game is held behind a
+    /// full-screen ad, else the source's volume times the listener's.
+    /// </summary>
+    public float EffectiveVolume => Mute || IsHeld ? 0f : volume * (IgnoreListenerVolume ? 1f : AudioListener.Volume);
+
+    private bool IsHeld => Owner is { } owner && owner.Scene.Runtime.Clock.IsHeld;
 
     /// <summary>Plays the clip from its start, restarting it when it is already playing.</summary>
     public void Play()

@@ -36,6 +36,12 @@ public sealed class Clock
         set => timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
     }
 
+    /// <summary>
+    /// Game time stands still (a full-screen ad is over the game) whatever <see cref="TimeScale"/>
+    /// says, which is left as the game set it. Real time goes on.
+    /// </summary>
+    public bool IsHeld { get; set; }
+
     /// <summary>Inside a physics step: the step length; otherwise the frame's scaled time.</summary>
     public float DeltaTime => InPhysicsStep ? PhysicsStep : FrameTime;
 
@@ -47,7 +53,7 @@ public sealed class Clock
             realSeconds = 0f;
         realSeconds = MathF.Min(realSeconds, MaximumFrameTime);
         RealFrameTime = realSeconds;
-        FrameTime = realSeconds * timeScale;
+        FrameTime = IsHeld ? 0f : realSeconds * timeScale;
         RealTime += realSeconds;
         Time += FrameTime;
         FrameCount++;

@@ -2,6 +2,7 @@ using System.Diagnostics.CodeAnalysis;
 using Towline.Platform.Audio;
 using Towline.Platform.Input;
 using Towline.Platform.Packages;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Physics;
 using Towline.Platform.Storage;
 
@@ -62,6 +63,12 @@ public sealed class GameRuntime
     public InputState Input { get; } = new();
 
     public SequenceRunner Sequences { get; }
+
+    /// <summary>The ads on the screen; a full-screen one takes the input and holds the game behind it.</summary>
+    public AdScreen AdScreen { get; } = new();
+
+    /// <summary>How the ad networks behave; the host sets what the player's settings say.</summary>
+    public AdSettings AdSettings { get; set; } = AdSettings.Default;
 
     /// <summary>The scene being played.</summary>
     public Scene Scene { get; private set; }
@@ -225,7 +232,10 @@ public sealed class GameRuntime
     /// <summary>Runs one frame of <paramref name="realSeconds"/>. Input must already be sampled.</summary>
     public void RunFrame(float realSeconds)
     {
+        // An ad that was up as the frame began holds it; one that closes now frees the next frame.
+        Clock.IsHeld = AdScreen.HoldsGame;
         Clock.Advance(realSeconds);
+        AdScreen.Update(Input, Clock.RealFrameTime);
         var scene = Scene;
 
         // New behaviours get their first frame before anything else; ones made by a first frame get theirs too.

@@ -46,6 +46,21 @@ public sealed class InputState
         down[i] = isDown;
     }
 
+    /// <summary>
+    /// Keeps this frame's input from the game (something drawn over it took it): nothing pressed or
+    /// typed, the pointer neither held nor clicked. Held keys stay down, so a key still held when the
+    /// capture ends does not count as pressed again.
+    /// </summary>
+    public void Capture()
+    {
+        Array.Clear(pressed);
+        TypedCount = 0;
+        Pointer.Clear();
+    }
+
+    /// <summary>Keeps this frame's pointer from the game; keys still reach it.</summary>
+    public void CapturePointer() => Pointer.Clear();
+
     public void AddTyped(char c)
     {
         if (TypedCount < typed.Length)

@@ -5,19 +5,31 @@ namespace Towline.Platform.Input;
 /// <summary>The primary pointer for one frame: held, pressed this frame, released this frame, and where, in canvas pixels.</summary>
 public sealed class PointerState
 {
-    public bool IsDown { get; private set; }
+    private bool down;
+    private bool wentDown;
+    private bool wentUp;
+    private bool captured;
 
-    public bool WentDown { get; private set; }
+    public bool IsDown => down && !captured;
 
-    public bool WentUp { get; private set; }
+    public bool WentDown => wentDown && !captured;
+
+    public bool WentUp => wentUp && !captured;
 
     public Vector2 Position { get; set; }
 
     /// <summary>Sets this frame's state from whether the pointer is held now.</summary>
     public void Sample(bool down)
     {
-        WentDown = down && !IsDown;
-        WentUp = !down && IsDown;
-        IsDown = down;
+        captured = false;
+        wentDown = down && !this.down;
+        wentUp = !down && this.down;
+        this.down = down;
     }
+
+    /// <summary>
+    /// Neither held nor clicked for the rest of this frame, as far as the game can tell (something
+    /// drawn over it took the pointer). The next sample carries on from the real state.
+    /// </summary>
+    public void Clear() => captured = true;
 }

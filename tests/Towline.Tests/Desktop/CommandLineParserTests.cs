@@ -1,4 +1,5 @@
 using Towline.Desktop.CommandLine;
+using Towline.Platform.Packages.Ads;
 
 namespace Towline.Tests.Desktop;
 
@@ -18,6 +19,8 @@ public sealed class CommandLineParserTests
         { "--help", new CommandLineOptions { ShowHelp = true } },
         { "-h --no-such-option", new CommandLineOptions { ShowHelp = true } },
         { "--verbose --help", new CommandLineOptions { Verbose = true, ShowHelp = true } },
+        { "--ads never", new CommandLineOptions { Ads = AdFill.Never } },
+        { "--ads=flaky --ads always", new CommandLineOptions { Ads = AdFill.Always } },
         { "--version", new CommandLineOptions { ShowVersion = true } },
         { "--fullscreen --version --no-such-option", new CommandLineOptions { Fullscreen = true, ShowVersion = true } },
     };
@@ -50,6 +53,8 @@ public sealed class CommandLineParserTests
     [InlineData("play", "unknown command 'play'")]
     [InlineData("--verbose stray", "unexpected argument 'stray'")]
     [InlineData("-", "unknown command '-'")]
+    [InlineData("--ads sometimes", "--ads takes always, never or flaky, not 'sometimes'")]
+    [InlineData("--ads", "--ads needs a value")]
     public void BadCommandLinesSayWhatIsWrong(string line, string error)
     {
         var result = CommandLineParser.Parse(Words(line));
@@ -62,7 +67,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--ads always|never|flaky", "--help", "--version" })
             Assert.Contains(option, Usage.Text);
     }
 

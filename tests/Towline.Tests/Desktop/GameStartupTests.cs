@@ -3,6 +3,7 @@ using Towline.Desktop.Hosting;
 using Towline.Game.Scenes;
 using Towline.Platform.Core;
 using Towline.Platform.Packages;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Storage;
 
 namespace Towline.Tests.Desktop;
@@ -38,6 +39,21 @@ public sealed class GameStartupTests : GameTest
         Assert.Equal(logFile, log.FilePath);
         Assert.StartsWith($"towline {GameVersion.Text} starting", File.ReadLines(logFile).First());
         Assert.Contains("a line after start-up", File.ReadAllText(logFile));
+    }
+
+    [Theory]
+    [InlineData(null, AdFill.Never, AdFill.Always)]
+    [InlineData(AdFill.Flaky, AdFill.Flaky, AdFill.Flaky)]
+    public void TheAdsOptionGoesOverWhatAdsJsonSays(AdFill? option, AdFill tertiary, AdFill primary)
+    {
+        var log = new DiagnosticLog();
+        GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log);
+        File.WriteAllText(Path.Combine(folder, AdSettingsFile.FileName), """{ "seed": 5, "tertiary": { "fill": "never" } }""");
+
+        var runtime = GameStartup.CreateRuntime(folder, log, new CommandLineOptions { Ads = option });
+        log.Close();
+
+        Assert.Equal((tertiary, primary, 5), (runtime.AdSettings.Tertiary.Fill, runtime.AdSettings.Primary.Fill, runtime.AdSettings.Seed));
     }
 
     [Fact]

@@ -122,6 +122,23 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheMenusBannerIsDrawnAlongTheBottomOnceLoaded()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        // Loads answer at once, so the banner asked for 3 s after the menu opens is up by frame 185.
+        File.WriteAllText(Path.Combine(data, "ads.json"), """{ "loadSeconds": 0 }""");
+        var shot = Path.Combine(folder, "banner.png");
+
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "185", "--data-dir", data], withDisplay: true);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var strip = Colour(HouseAds.All[0].Colour.Shade(0.8f));
+        var share = Picture.Load(shot).Share(680, 712, c => Near(c, strip, 10), 350, 1100);
+        Assert.True(share > 0.6, $"the banner's colour covers {share:P0} of its strip");
+    }
+
+    [WindowFact]
     public void TheSameScreenshotComesOutTwice()
     {
         var first = Path.Combine(folder, "first.png");

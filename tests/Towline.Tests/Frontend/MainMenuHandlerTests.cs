@@ -68,12 +68,16 @@ public sealed class MainMenuHandlerTests : GameTest
 
         menu.Host.RunFrame();
         menu.Host.RunSeconds(2.9f);
-        Assert.Empty(ads.Requests);
+        Assert.Null(ads.bannerView);
 
         menu.Host.RunSeconds(0.2f);
-        Assert.Equal(new[] { "RequestBanner" }, ads.Requests);
+        var banner = ads.bannerView;
+        Assert.NotNull(banner);
         menu.Host.RunSeconds(5f);
-        Assert.Single(ads.Requests);
+        // Asked for once, and on the screen once it has loaded.
+        Assert.Same(banner, ads.bannerView);
+        Assert.True(banner!.IsShown);
+        Assert.Single(menu.Host.Runtime.AdScreen.Banners);
     }
 
     [Fact]
@@ -376,13 +380,13 @@ public sealed class MainMenuHandlerTests : GameTest
         AssertLabels(menu, "350");
     }
 
-    // No ad network is installed, so no ad is watched and nothing may be paid.
+    // Straight after start-up nothing has loaded (and without the service there is no ad at all), so nothing may be paid.
     [Theory]
-    [InlineData("Secondary", "ShowRewardedVideoSecondaryPriority", true)]
-    [InlineData("Tertiary", "ShowRewardedVideoTertiaryPriority", true)]
-    [InlineData("Primary", "ShowRewardedPrimaryPriority", true)]
-    [InlineData("Primary", null, false)]
-    public void ARewardedAdWithNothingToShowPaysNothing(string priority, string? recorded, bool ads)
+    [InlineData("Secondary", true)]
+    [InlineData("Tertiary", true)]
+    [InlineData("Primary", true)]
+    [InlineData("Primary", false)]
+    public void ARewardedAdWithNothingToShowPaysNothing(string priority, bool ads)
     {
         var menu = new MenuFixture(ReturningPlayer(coins: 40), ads: ads);
         menu.Host.RunFrame();
@@ -397,8 +401,8 @@ public sealed class MainMenuHandlerTests : GameTest
 
         Assert.Equal(40, menu.Store.GetInt(PrefKeys.CurrentCoins));
         AssertLabels(menu, "40");
-        if (ads)
-            Assert.Equal(new[] { recorded }, AdsManagerCustom.instance!.Requests);
+        // Nothing had loaded yet: nothing is on the screen, and the loads asked for show nothing by themselves.
+        Assert.Null(menu.Host.Runtime.AdScreen.FullScreen);
     }
 
     // ---- name ----

@@ -59,7 +59,7 @@ internal sealed class MenuFixture
         Host.Start(scene =>
         {
             if (ads)
-                scene.CreateObject("ad service").AddBehaviour<AdsManagerCustom>();
+                Towline.Game.Scenes.Menu.MenuAds.Build(scene);
             Build(scene);
         }, MenuScene);
     }

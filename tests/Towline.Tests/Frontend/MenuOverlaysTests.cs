@@ -9,6 +9,7 @@ using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Input;
 using Towline.Platform.Packages;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Ui;
 using Towline.Tests.Audio;
 
@@ -41,7 +42,7 @@ public sealed class MenuOverlaysTests : GameTest
         host.Runtime.SoundOutput = output;
         host.Start(scene =>
         {
-            ads = scene.CreateObject("ads").AddBehaviour<AdsManagerCustom>();
+            ads = MenuAds.Build(scene);
             var audio = scene.CreateObject("audio");
             music = Source(scene, audio, "music");
             var click = Source(scene, audio, "click");
@@ -155,15 +156,28 @@ public sealed class MenuOverlaysTests : GameTest
     {
         menu.ShopBtn();
         host.RunFrame();
-        ads.Requests.Clear();
-
+        // Nothing has loaded yet: the offers show nothing.
         foreach (var offer in new[] { "Offer1", "Offer2", "Offer3" })
             Tap(Find<UiElement>(shop, offer).Owner, "WatchAd");
+        Assert.Null(host.Runtime.AdScreen.FullScreen);
 
-        Assert.Equal(new[] { "ShowRewardedPrimaryPriority", "ShowRewardedVideoSecondaryPriority", "ShowRewardedVideoTertiaryPriority" }, ads.Requests);
+        host.RunSeconds(4.5f);
+        // Each offer asks its own network first; skipping the video pays nothing.
+        var expected = new[] { ("Offer1", AdNetworkName.Primary), ("Offer2", AdNetworkName.Secondary), ("Offer3", AdNetworkName.Tertiary) };
+        foreach (var (offer, network) in expected)
+        {
+            Tap(Find<UiElement>(shop, offer).Owner, "WatchAd");
+            var ad = host.Runtime.AdScreen.FullScreen;
+            Assert.Equal(network, ad?.NetworkName);
+            host.Tap(Centre(FullScreenAd.SkipRect));
+            Assert.Null(host.Runtime.AdScreen.FullScreen);
+            host.RunSeconds(0.5f);
+        }
         Assert.Equal(0, host.Runtime.Preferences.GetInt(PrefKeys.CurrentCoins));
         Assert.Equal("0", menu.shopCoinText.Text);
     }
+
+    private static Vector2 Centre(UiRect rect) => new(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
 
     [Fact]
     public void ClaimingTheDailyRewardPaysTheMenuAndShowsWhatItPaidOnce()

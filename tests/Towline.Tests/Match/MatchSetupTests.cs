@@ -124,7 +124,7 @@ public class MatchSetupTests : GameTest
         // Environment by level for modes 1 and 2 only; the banner calls run in every mode.
         var environment = mode == 2 ? 2 : 0;
         Assert.Equal(Enumerable.Range(0, 4).Select(i => i == environment), race.Environments.Select(e => e.ActiveSelf));
-        Assert.Equal(new[] { "HideBanner", "LoadSecondaryBanner" }, race.Ads.Requests);
+        Assert.Equal(new[] { "Secondary banner" }, race.AdLoads.Asked);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class MatchSetupTests : GameTest
         }
         var start = Assert.Single(race.Host.Runtime.Analytics.Events);
         Assert.Equal((ProgressionStatus.Start, "Racing Mode Level3Started"), (start.Status, start.Text));
-        Assert.Equal(new[] { "HideBanner", "LoadSecondaryBanner" }, race.Ads.Requests);
+        Assert.Equal(new[] { "Secondary banner" }, race.AdLoads.Asked);
     }
 
     [Fact]

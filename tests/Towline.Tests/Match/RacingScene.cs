@@ -5,6 +5,7 @@ using Towline.Game.Match;
 using Towline.Game.Scenes;
 using Towline.Game.Scenes.Cars;
 using Towline.Game.Scenes.Match;
+using Towline.Game.Scenes.Menu;
 using Towline.Game.State;
 using Towline.Game.Vehicles;
 using Towline.Platform.Audio;
@@ -14,6 +15,7 @@ using Towline.Platform.Packages;
 using Towline.Platform.Physics;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
+using Towline.Tests.Ads;
 
 namespace Towline.Tests.Match;
 
@@ -60,6 +62,8 @@ internal sealed class RacingScene
     public MyCamera Camera => Game.myCamera;
     /// <summary>The live ad service; a copy brought by a reload removes itself, as in the game.</summary>
     public AdsManagerCustom Ads => AdsManagerCustom.instance!;
+    /// <summary>The loads the live ad service asked of its networks.</summary>
+    public AdLoads AdLoads { get; private set; } = null!;
     /// <summary>The mass of a rope's end part.</summary>
     public float RopePartMass => Game.startRopePart.RequireBehaviour<RigidBody>().Mass;
 
@@ -164,9 +168,8 @@ internal sealed class RacingScene
         PlacedTowedCar = Game.dragCar;
         Tug = new TugParts(Game);
         // The ad service the menu would have brought along; a copy brought by a reload removes itself.
-        var ads = s.CreateObject("ads");
-        ads.AddBehaviour<AdsManagerCustom>();
-        ads.AddBehaviour<SecondaryNetworkManager>();
+        var ads = MenuAds.Build(s);
+        AdLoads ??= new AdLoads(ads);
     }
 
     /// <summary>

@@ -278,7 +278,7 @@ public class ResultsTests : GameTest
         var other = mode == 1 ? PrefKeys.CurrentTugLevel : PrefKeys.CurrentLevel;
         race.Store(key, before);
         race.Store(other, 2);
-        var requestsBefore = race.Ads.Requests.Count;
+        race.AdLoads.Clear();
         var oldScene = race.Scene;
 
         race.Game.NextLevelBtn();
@@ -286,8 +286,8 @@ public class ResultsTests : GameTest
         Assert.Equal(after, race.StoredInt(key));
         Assert.Equal(2, race.StoredInt(other));
         Assert.Equal(selectedAfter, MainMenuHandler.selectedLevel);
-        var asked = race.Ads.Requests.Skip(requestsBefore).ToList();
-        Assert.Equal(mode == 2 ? new[] { "ShowSecondaryInterstitial" } : Array.Empty<string>(), asked);
+        // Nothing has loaded yet, so an interstitial asked for becomes loads on all three networks.
+        Assert.Equal(mode == 2 ? NoInterstitialReady : Array.Empty<string>(), race.AdLoads.Asked);
         var oldGame = race.Game;
         race.Host.RunFrame();
         Assert.NotSame(oldScene, race.Scene);
@@ -320,10 +320,11 @@ public class ResultsTests : GameTest
     {
         var race = RacingScene.Racing();
         var g = race.Game;
+        race.AdLoads.Clear();
         g.PauseBtnPress();
         Assert.Equal(0f, race.Host.Clock.TimeScale);
         Assert.True(g.pausepannel.ActiveSelf);
-        Assert.Equal("ShowSecondaryInterstitial", race.Ads.Requests[^1]);
+        Assert.Equal(NoInterstitialReady, race.AdLoads.Asked);
 
         g.ResumeBtnPress();
         Assert.Equal(1f, race.Host.Clock.TimeScale);
@@ -332,22 +333,27 @@ public class ResultsTests : GameTest
 
     public enum Button { PlayAgainBtn, PlayAgain, Back_Home, ClearPrefsBtn, Mode1Btn, Mode2Btn }
 
-    // Button, scene loaded, ad requests made, mode afterwards.
+    // An interstitial asked for before anything has loaded: the loads that follow, Primary or Tertiary first.
+    private static readonly string[] NoInterstitialReady = { "Primary interstitial", "Tertiary interstitial", "Secondary interstitial" };
+    private static readonly string[] NoInterstitialReadyTertiaryFirst = { "Tertiary interstitial", "Primary interstitial", "Secondary interstitial" };
+
+    // Button, scene loaded, ad loads asked for (Primary first, Tertiary first or none), mode afterwards.
     [Theory]
-    [InlineData(Button.PlayAgainBtn, 1, new[] { "ShowPrimaryInterstitial" }, 2)]
-    [InlineData(Button.PlayAgain, 1, new string[0], 2)]
-    [InlineData(Button.Back_Home, 0, new[] { "ShowTertiaryInterstital", "Secondary HideBanner" }, 2)]
-    [InlineData(Button.ClearPrefsBtn, 1, new string[0], 2)]
-    [InlineData(Button.Mode1Btn, 1, new string[0], 1)]
-    [InlineData(Button.Mode2Btn, 1, new string[0], 2)]
-    public void TheSceneButtonsLoadTheirSceneAndAskForTheirAds(Button button, int scene, string[] ads, int modeAfter)
+    [InlineData(Button.PlayAgainBtn, 1, "Primary", 2)]
+    [InlineData(Button.PlayAgain, 1, null, 2)]
+    [InlineData(Button.Back_Home, 0, "Tertiary", 2)]
+    [InlineData(Button.ClearPrefsBtn, 1, null, 2)]
+    [InlineData(Button.Mode1Btn, 1, null, 1)]
+    [InlineData(Button.Mode2Btn, 1, null, 2)]
+    public void TheSceneButtonsLoadTheirSceneAndAskForTheirAds(Button button, int scene, string? interstitialFirst, int modeAfter)
     {
         var race = RacingScene.Load(level: 5, mode: 2);
         race.Host.RunFrame();
         race.Store(PrefKeys.CurrentLevel, 7);
         race.Host.Clock.TimeScale = 0f;
         AudioListener.Volume = 0f;
-        var requestsBefore = race.Ads.Requests.Count;
+        race.AdLoads.Clear();
+        var banner = race.Ads.secondaryManager.secondaryBannerView!;
         var g = race.Game;
 
         switch (button)
@@ -363,7 +369,15 @@ public class ResultsTests : GameTest
         var resets = button is Button.PlayAgainBtn or Button.Back_Home;
         Assert.Equal(resets ? 1f : 0f, race.Host.Clock.TimeScale);
         Assert.Equal(resets ? 1f : 0f, AudioListener.Volume);
-        Assert.Equal(ads, race.Ads.Requests.Skip(requestsBefore));
+        var loads = interstitialFirst switch
+        {
+            "Primary" => NoInterstitialReady,
+            "Tertiary" => NoInterstitialReadyTertiaryFirst,
+            _ => Array.Empty<string>(),
+        };
+        Assert.Equal(loads, race.AdLoads.Asked);
+        // Only going home takes the Secondary banner away.
+        Assert.Equal(button == Button.Back_Home, banner.IsDestroyed);
         Assert.Equal(modeAfter, MainMenuHandler.currentMode);
         var cleared = button == Button.ClearPrefsBtn;
         Assert.Equal(cleared ? 0 : 7, race.StoredInt(PrefKeys.CurrentLevel));

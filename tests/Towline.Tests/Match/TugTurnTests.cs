@@ -197,6 +197,8 @@ public class TugTurnTests : GameTest
     public void AWholeTurnCycleAllocatesNothingOnceWarm()
     {
         var tug = TugScene.Started();
+        // The ad service's first loads (up to 4 s in) are behind us; they are start-up, not the turn cycle.
+        tug.Host.RunSeconds(4.5f);
         // One cycle to warm up, then measure the next from the press to the player's next turn.
         tug.StopNeedleAt(270f, needleUp: false);
         tug.RunUntilTurn(GameManager.PLAYERTURN.Player2, 7f);

@@ -10,6 +10,7 @@ using Towline.Game.State;
 using Towline.Game.Story;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Storage;
 using Towline.Platform.Ui;
 
@@ -76,10 +77,13 @@ public class MenuLoopTests : GameTest
         Assert.Equal("Match", runtime.Scene.Name);
         Assert.Equal(1, MainMenuHandler.selectedLevel);
 
+        // Pausing brings an interstitial over the pause panel, and going home another over the menu.
         PressWhenShown("PauseButton");
+        CloseTheAd();
         PressIn("PausePanel", "Home");
         host.RunFrames(2);
         Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        CloseTheAd();
         Assert.Equal("5000", Menu.mainMenuCoinText.Text);
 
         Press("Play");
@@ -115,6 +119,7 @@ public class MenuLoopTests : GameTest
         host.RunFrames(2);
 
         Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        CloseTheAd();
         Assert.Equal("5000", Menu.mainMenuCoinText.Text);
         Press("Play");
         Press("Select");
@@ -211,17 +216,21 @@ public class MenuLoopTests : GameTest
         story.Mode3LevelComplete();
         Assert.Equal(0, store.GetInt(PrefKeys.CurrentCoins));
 
+        // The next level, the pause and going home each bring up an interstitial, closed as a player would.
         PressWhenShown("Next");
         host.RunFrames(2);
         Assert.Equal(StoryScene.Name, runtime.Scene.Name);
+        CloseTheAd();
         Assert.Equal(1, ChallengeManager.Live!.currentLevel);
         Assert.Equal(5000, store.GetInt(PrefKeys.CurrentCoins));
         Assert.Equal(1, store.GetInt(PrefKeys.CurrentMode3Level));
 
         Press("PauseButton");
+        CloseTheAd();
         PressIn("PausePanel", "Home");
         host.RunFrames(2);
         Assert.Equal(MenuScene.Name, runtime.Scene.Name);
+        CloseTheAd();
         Assert.Equal("5000", Menu.mainMenuCoinText.Text);
         Press("Play");
         Press("Select");
@@ -327,7 +336,41 @@ public class MenuLoopTests : GameTest
         Assert.True(runtime.QuitRequested);
     }
 
+    [Fact]
+    public void EachWatchAdOfTheShopPaysAHundredCoinsOnceItsVideoIsWatchedToTheEnd()
+    {
+        Press("Shop");
+        // The networks have their videos ready a few seconds after start-up.
+        host.RunSeconds(4.5f);
+        var offers = new[] { ("Offer1", AdNetworkName.Primary), ("Offer2", AdNetworkName.Secondary), ("Offer3", AdNetworkName.Tertiary) };
+        for (var i = 0; i < offers.Length; i++)
+        {
+            var (offer, network) = offers[i];
+            PressIn(offer, "WatchAd");
+            Assert.Equal(network, runtime.AdScreen.FullScreen?.NetworkName);
+            // The reward comes only once the video has been watched and closed; the labels follow it.
+            Assert.Equal((i * 100).ToString(), Menu.shopCoinText.Text);
+            CloseTheAd();
+            Assert.Equal(((i + 1) * 100).ToString(), Menu.shopCoinText.Text);
+            Assert.Equal(((i + 1) * 100).ToString(), Menu.mainMenuCoinText.Text);
+        }
+        Assert.Equal(300, store.GetInt(PrefKeys.CurrentCoins));
+        host.RunSeconds(10f);
+        Assert.Equal(300, store.GetInt(PrefKeys.CurrentCoins));
+    }
+
     // ---- helpers ----
+
+    /// <summary>Waits for the full-screen ad's cross, as a player would, and clicks it. There must be an ad up.</summary>
+    private void CloseTheAd()
+    {
+        Assert.NotNull(runtime.AdScreen.FullScreen);
+        Assert.True(host.RunUntil(() => runtime.AdScreen.FullScreen!.CrossShown, 60 * 6), "the ad's cross never showed");
+        var r = FullScreenAd.CloseRect;
+        host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        Assert.Null(runtime.AdScreen.FullScreen);
+        host.RunFrames(2);
+    }
 
     private void StartLevelFromMenu(string modeCard, bool expectMatch = true)
     {

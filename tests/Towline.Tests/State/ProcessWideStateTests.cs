@@ -1,6 +1,6 @@
-using Towline.Game.Scenes.Menu;
 using Towline.Game.Ads;
 using Towline.Game.Frontend;
+using Towline.Game.Scenes.Menu;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
@@ -62,7 +62,7 @@ public class ProcessWideStateTests : GameTest
     public void TheAdServiceKeepsOneInstanceThatSurvivesMenuReloads()
     {
         var host = new HeadlessHost();
-        host.Runtime.AddScene(new SceneDefinition(0, "menu", scene => scene.CreateObject("ads").AddBehaviour<AdsManagerCustom>()));
+        host.Runtime.AddScene(new SceneDefinition(0, "menu", scene => MenuAds.Build(scene)));
         host.Runtime.LoadSceneNow(0);
         var service = AdsManagerCustom.instance;
         Assert.NotNull(service);
@@ -72,6 +72,6 @@ public class ProcessWideStateTests : GameTest
 
         Assert.Same(service, AdsManagerCustom.instance);
         Assert.False(service!.Owner.IsDestroyed);
-        Assert.Single(host.Scene.Roots, r => r.Name == "ads");
+        Assert.Single(host.Scene.Roots, r => r.Name == "AdService");
     }
 }

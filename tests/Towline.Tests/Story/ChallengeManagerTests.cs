@@ -5,6 +5,7 @@ using Towline.Game.State;
 using Towline.Game.Story;
 using Towline.Platform.Audio;
 using Towline.Platform.Packages;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Rendering;
 
 namespace Towline.Tests.Story;
@@ -44,8 +45,7 @@ public class ChallengeManagerTests
         Assert.True(game.isTrailorStuck);
 
         Assert.Contains(f.Host.Runtime.Analytics.Events, e => e.Status == ProgressionStatus.Start && e.Text == $"Story Mode Level{level + 1}Started");
-        Assert.Contains("HideBanner", f.Ads.Requests);
-        Assert.Contains("LoadSecondaryBanner", f.Ads.Requests);
+        Assert.Contains("Secondary banner", f.AdLoads.Asked);
     }
 
     [Theory]
@@ -300,13 +300,14 @@ public class ChallengeManagerTests
         f.Store(PrefKeys.CurrentMode3Level, stored);
         f.Store(PrefKeys.CurrentCoins, 700);
         f.Game.Mode3LevelComplete();
+        f.AdLoads.Clear();
         f.Game.Next();
+        Assert.True(f.AskedForInterstitial(AdNetworkName.Secondary));
         f.Host.RunFrame();
         Assert.Equal(next, MainMenuHandler.selectedLevel);
         Assert.Equal(progressAfter, f.StoredInt(PrefKeys.CurrentMode3Level));
         Assert.Equal(5700, f.StoredInt(PrefKeys.CurrentCoins));
         Assert.Equal(2, f.Host.Scene.Number);
-        Assert.Contains("ShowSecondaryInterstitial", f.Ads.Requests);
     }
 
     [Theory]
@@ -333,19 +334,23 @@ public class ChallengeManagerTests
         var restart = StoryFixture.Towing();
         restart.Game.Mode3LevelComplete();
         restart.Game.PauseGame();
+        restart.CloseAnyAd();
+        restart.AdLoads.Clear();
         restart.Game.Restart();
         Assert.Equal(1f, restart.Host.Clock.TimeScale);
         Assert.Equal(1f, AudioListener.Volume);
-        Assert.Contains("ShowPrimaryInterstitial", restart.Ads.Requests);
+        Assert.True(restart.AskedForInterstitial(AdNetworkName.Primary));
         restart.Host.RunFrame();
         Assert.Equal(2, restart.Host.Scene.Number);
         Assert.Equal(0, restart.StoredInt(PrefKeys.CurrentCoins));
 
         var home = StoryFixture.Towing();
         home.Game.PauseGame();
+        home.CloseAnyAd();
+        home.AdLoads.Clear();
         home.Game.Home();
         Assert.Equal(1f, home.Host.Clock.TimeScale);
-        Assert.Contains("ShowTertiaryInterstital", home.Ads.Requests);
+        Assert.True(home.AskedForInterstitial(AdNetworkName.Tertiary));
         home.Host.RunFrame();
         Assert.Equal(0, home.Host.Scene.Number);
         Assert.Equal(0, home.StoredInt(PrefKeys.CurrentMode3Level));
@@ -355,10 +360,11 @@ public class ChallengeManagerTests
     public void PauseStopsTimeAndShowsThePanelUntilResumed()
     {
         var f = StoryFixture.Towing();
+        f.AdLoads.Clear();
         f.Game.PauseGame();
         Assert.Equal(0f, f.Host.Clock.TimeScale);
         Assert.True(f.Game.pausePannel.ActiveSelf);
-        Assert.Contains("ShowSecondaryInterstitial", f.Ads.Requests);
+        Assert.True(f.AskedForInterstitial(AdNetworkName.Secondary));
         f.Game.ResumeGame();
         Assert.Equal(1f, f.Host.Clock.TimeScale);
         Assert.False(f.Game.pausePannel.ActiveSelf);

@@ -2,16 +2,19 @@ using System.Numerics;
 using Towline.Game.Ads;
 using Towline.Game.Effects;
 using Towline.Game.Frontend;
+using Towline.Game.Scenes.Menu;
 using Towline.Game.Story;
 using Towline.Game.Vehicles;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Packages;
+using Towline.Platform.Packages.Ads;
 using Towline.Platform.Physics;
 using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
 using Towline.Game.State;
+using Towline.Tests.Ads;
 
 namespace Towline.Tests.Story;
 
@@ -36,6 +39,8 @@ internal sealed class StoryFixture
     public AudioSource WinSound { get; private set; } = null!;
     public AudioSource LoseSound { get; private set; } = null!;
     public AdsManagerCustom Ads => AdsManagerCustom.instance!;
+    /// <summary>The loads the live ad service asked of its networks.</summary>
+    public AdLoads AdLoads { get; private set; } = null!;
 
     public Scene Scene => Host.Scene;
     public SceneObject Car => Game.PlayerCar;
@@ -98,6 +103,31 @@ internal sealed class StoryFixture
     public void Exit(Behaviour zone, SceneObject what) =>
         Host.Runtime.DeliverTriggerExit(zone.Owner.RequireBehaviour<BoxCollider>(), what.RequireBehaviour<BoxCollider>());
 
+    /// <summary>
+    /// Whether an interstitial was asked for (since <see cref="AdLoads"/> was last cleared) with
+    /// <paramref name="first"/> tried first: that network's is on the screen or, with nothing loaded
+    /// yet, all three networks were asked for one in that operation's order.
+    /// </summary>
+    public bool AskedForInterstitial(AdNetworkName first)
+    {
+        if (Host.Runtime.AdScreen.FullScreen is { } ad)
+            return ad.Kind == AdKind.Interstitial && ad.NetworkName == first;
+        var order = first == AdNetworkName.Tertiary
+            ? new[] { "Tertiary interstitial", "Primary interstitial", "Secondary interstitial" }
+            : new[] { "Primary interstitial", "Tertiary interstitial", "Secondary interstitial" };
+        return AdLoads.Asked.SequenceEqual(order);
+    }
+
+    /// <summary>Waits for the cross of the ad on the screen, if there is one, and clicks it.</summary>
+    public void CloseAnyAd()
+    {
+        if (Host.Runtime.AdScreen.FullScreen == null)
+            return;
+        Assert.True(Host.RunUntil(() => Host.Runtime.AdScreen.FullScreen!.CrossShown, 60 * 6));
+        var r = FullScreenAd.CloseRect;
+        Host.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+    }
+
     public int StoredInt(string key) => Host.Runtime.Preferences.GetInt(key);
 
     public void Store(string key, int value) => Host.Runtime.Preferences.SetInt(key, value);
@@ -108,9 +138,9 @@ internal sealed class StoryFixture
         Stories.Clear();
         s.Physics = new HeldStillPhysics();
 
-        var ads = s.CreateObject("ads");
-        ads.AddBehaviour<AdsManagerCustom>();
-        ads.AddBehaviour<SecondaryNetworkManager>();
+        // The ad service the menu would have brought along; a copy brought by a reload removes itself.
+        var ads = MenuAds.Build(s);
+        AdLoads ??= new AdLoads(ads);
 
         var ropePoints = new List<SceneObject>();
         for (var i = 0; i < Cars; i++)

@@ -1,4 +1,3 @@
-using Towline.Game.Ads;
 using Towline.Game.Frontend;
 using Towline.Game.Scenes.Ui;
 using Towline.Game.State;
@@ -22,9 +21,7 @@ public static class MenuScene
     public static void Build(Scene scene)
     {
         // The ad service comes first: a copy brought by a later visit to the menu removes itself on waking.
-        var adService = scene.CreateObject("AdService");
-        adService.AddBehaviour<AdsManagerCustom>();
-        adService.AddBehaviour<SecondaryNetworkManager>();
+        MenuAds.Build(scene);
 
         var showroom = MenuShowroom.Build(scene);
 

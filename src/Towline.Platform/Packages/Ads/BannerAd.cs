@@ -1,0 +1,75 @@
+namespace Towline.Platform.Packages.Ads;
+
+/// <summary>
+/// A banner strip: loaded, then on the screen until hidden or destroyed. A hidden banner stays
+/// hidden through a load that completes later; <see cref="Show"/> brings it back.
+/// </summary>
+public abstract class BannerAd : NetworkAd
+{
+    private readonly AdPosition position;
+    private readonly bool fullWidth;
+    private ScreenBanner? onScreen;
+    private bool wanted;
+    private bool impressionTold;
+
+    private protected BannerAd(AdNetworkClient network, string adUnitId, AdPosition position, bool fullWidth, bool showWhenLoaded)
+        : base(network, adUnitId)
+    {
+        this.position = position;
+        this.fullWidth = fullWidth;
+        wanted = showWhenLoaded;
+    }
+
+    /// <summary>On the screen now.</summary>
+    public bool IsShown => onScreen is { IsShown: true };
+
+    /// <summary>Where it is on the screen; null before it has loaded.</summary>
+    public ScreenBanner? OnScreen => onScreen;
+
+    /// <summary>Shows the banner, now if it has loaded or else once it does.</summary>
+    public void Show()
+    {
+        if (IsDestroyed)
+            return;
+        wanted = true;
+        if (onScreen != null)
+            PutUp(onScreen);
+    }
+
+    public void Hide()
+    {
+        wanted = false;
+        if (onScreen != null)
+            onScreen.IsShown = false;
+    }
+
+    private protected override void LoadSucceeded()
+    {
+        if (onScreen != null)
+            Network.Screen.Remove(onScreen);
+        var banner = new ScreenBanner(Network, Network.NextHouseAd(), position, fullWidth);
+        banner.Clicked = () => ClickedOn(banner.HouseAd);
+        onScreen = banner;
+        impressionTold = false;
+        Network.Screen.Add(banner);
+        if (wanted)
+            PutUp(banner);
+    }
+
+    // The first time a loaded banner is seen is its impression.
+    private void PutUp(ScreenBanner banner)
+    {
+        banner.IsShown = true;
+        if (impressionTold)
+            return;
+        impressionTold = true;
+        PostImpression();
+    }
+
+    private protected override void WasDestroyed()
+    {
+        if (onScreen != null)
+            Network.Screen.Remove(onScreen);
+        onScreen = null;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Towline.Platform.Packages.Ads;
+
+/// <summary>A Primary network rewarded interstitial: shown with the callback that receives the reward once it has been watched to the end.</summary>
+public sealed class PrimaryRewardedInterstitial : FullScreenNetworkAd
+{
+    internal PrimaryRewardedInterstitial(PrimaryNetwork network, string adUnitId) : base(network, adUnitId, AdKind.RewardedInterstitial)
+    {
+    }
+
+    public void Show(Action<PrimaryReward> onRewarded)
+    {
+        ArgumentNullException.ThrowIfNull(onRewarded);
+        if (Present() is { } ad)
+            ad.CountdownEnded = () => Post(() => onRewarded(PrimaryNetwork.Reward));
+    }
+}
