@@ -289,8 +289,10 @@ public sealed partial class PhysicsWorld
             var fits = shapes[i] switch
             {
                 TransformedShape { OriginalShape: BoxShape box } => (Vector3)box.Size == part.Size,
-                // A lone box sits on the body's centre: it stays only while it still does.
-                BoxShape box => (Vector3)box.Size == part.Size && IsCentred(part),
+                // A lone box sits on the body's centre: it stays while it still does, to within
+                // the rounding that recomputing the centre of mass leaves (micrometres).
+                BoxShape box => (Vector3)box.Size == part.Size && part.Center.LengthSquared() < 1e-8f
+                    && MathF.Abs(part.Rotation.W) > 1f - 1e-6f,
                 _ => false,
             };
             if (!fits)
