@@ -40,6 +40,8 @@ public static class GameStartup
         // Before any scene wakes, so its events go straight to the data folder's analytics.jsonl.
         runtime.Analytics.Initialize();
         runtime.Preferences = OpenPreferences(folder, log);
+        if (folder != null)
+            runtime.Settings = PlayerSettings.Open(folder, log);
         var ads = AdSettingsFile.Load(folder, log);
         runtime.AdSettings = options?.Ads is { } fill ? ads.WithFill(fill) : ads;
         GameScenes.AddTo(runtime);

@@ -9,6 +9,7 @@ using Towline.Desktop.Rendering;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
 using Towline.Platform.Input;
+using Towline.Platform.Storage;
 using Towline.Platform.Ui;
 
 namespace Towline.Desktop.Hosting;
@@ -124,7 +125,8 @@ public sealed class GameWindow
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(screenshotPath == null ? TargetFramesPerSecond : 0);
-            if (options.Fullscreen)
+            // --fullscreen is for this run; the settings' choice is the player's lasting one.
+            if (options.Fullscreen || runtime.Settings.Fullscreen)
                 ToggleFullscreen();
             renderer.Load(log);
             log.Write($"drawing the world at {renderer.Supersampling}x the canvas size");
@@ -162,13 +164,17 @@ public sealed class GameWindow
             if (live)
             {
                 if (runtime.Input.WasKeyPressed(Key.F11))
+                {
                     ToggleFullscreen();
+                    runtime.Settings.SetFullscreen(IsFullscreen);
+                }
+                ApplySettings();
                 if (runtime.QuitRequested)
                     return ExitCodes.Success;
             }
             sound.Update();
             var drawMilliseconds = DrawFrame(frame, start, startBytes);
-            if (live && governor.Observe(frame, drawMilliseconds))
+            if (live && !runtime.Settings.PictureChosen && governor.Observe(frame, drawMilliseconds))
             {
                 renderer.UseSupersampling(1);
                 log.Write(string.Create(CultureInfo.InvariantCulture,
@@ -205,6 +211,34 @@ public sealed class GameWindow
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
         log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:F2} s after the program started"));
     }
+
+    private int appliedSettings = -1;
+
+    /// <summary>The player's settings take effect the frame they change (and once at the start).</summary>
+    private void ApplySettings()
+    {
+        var settings = runtime.Settings;
+        if (settings.Version == appliedSettings)
+            return;
+        var first = appliedSettings < 0;
+        appliedSettings = settings.Version;
+        // The audio device may be missing; raylib's volume is only set on one that opened.
+        if (Raylib.IsAudioDeviceReady())
+            Raylib.SetMasterVolume(settings.MasterVolume);
+        if (!first && settings.Fullscreen != IsFullscreen)
+            ToggleFullscreen();
+        if (settings.PictureChosen)
+        {
+            var factor = settings.Picture == PictureQuality.Sharp ? FrameRenderer.FullSupersampling : 1;
+            if (factor != renderer.Supersampling)
+            {
+                renderer.UseSupersampling(factor);
+                log.Write($"drawing the world at {factor}x the canvas size, as the settings say");
+            }
+        }
+    }
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>
     /// Full screen as a borderless window over the whole monitor: no video mode change, so it is

@@ -8,7 +8,7 @@ using Towline.Platform.Ui;
 namespace Towline.Desktop.Input;
 
 /// <summary>
-/// The window's keyboard and mouse as the frame's input. The left mouse button or a held Space
+/// The window's keyboard, mouse and first gamepad as the frame's input. The left mouse button or a held Space
 /// is the pointer, so the game plays from the keyboard alone too; with a scripted driver at the
 /// wheel the pointer follows the driver and the keys stay the player's.
 /// </summary>
@@ -33,16 +33,33 @@ public sealed class DeviceInput : IInputSource
         }
         for (var i = 0; i < keys.Length; i++)
             input.SetKey(keys[i].Key, Raylib.IsKeyDown(keys[i].Keyboard));
+        SampleGamepad(input.Gamepad);
+        SamplePadButtons(input);
         if (pointer != null)
             pointer.Sample(input);
         else
-            input.Pointer.Sample(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
+            input.SamplePointer(Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsKeyDown(KeyboardKey.Space));
         var letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
         input.Pointer.Position = letterbox.ToCanvas(Raylib.GetMousePosition());
-        SampleGamepad(input.Gamepad);
         int codepoint;
         while ((codepoint = Raylib.GetCharPressed()) != 0)
             AddTyped(input, codepoint);
+    }
+
+    /// <summary>The first gamepad's buttons as keys: A, B, Start, the d-pad or the left stick, and the right trigger (read after its axis).</summary>
+    private static void SamplePadButtons(InputState input)
+    {
+        var pad = Raylib.IsGamepadAvailable(0);
+        input.SetKey(Key.PadA, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown));
+        input.SetKey(Key.PadB, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight));
+        input.SetKey(Key.PadStart, pad && Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight));
+        var x = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX) : 0f;
+        var y = pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY) : 0f;
+        input.SetKey(Key.PadUp, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceUp) || y < -0.5f));
+        input.SetKey(Key.PadDown, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceDown) || y > 0.5f));
+        input.SetKey(Key.PadLeft, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceLeft) || x < -0.5f));
+        input.SetKey(Key.PadRight, pad && (Raylib.IsGamepadButtonDown(0, GamepadButton.LeftFaceRight) || x > 0.5f));
+        input.SetKey(Key.PadRightTrigger, input.Gamepad.RightTrigger > 0.5f);
     }
 
     /// <summary>

@@ -30,7 +30,7 @@ public readonly record struct ButtonLook(UiRect Face, UiRect Edge, bool HasEdge,
             return new ButtonLook(face, rect, false, radius, dim, edgeColor.WithAlpha(dim.A), caption.WithAlpha(caption.A * DimmedAlpha));
         }
 
-        var faceColor = pressed ? fill.Shade(0.88f) : hovered ? Lighten(fill, 0.12f) : fill;
+        var faceColor = pressed ? fill.Shade(0.78f) : hovered ? Lighten(fill, 0.22f) : fill;
         if (pressed)
             face = face.Offset(0f, PressDepth);
         // Under a see-through face the edge would show through and darken all of it.

@@ -103,6 +103,8 @@ public sealed class UiRenderer
             FillRounded(look.Edge, look.Radius, look.EdgeColor);
         if (look.FaceColor.A > 0f)
             FillRounded(look.Face, look.Radius, look.FaceColor);
+        if (button.Interactable && (button.IsHovered || button.HasFocus))
+            Ring(look.Face, look.Radius, button.HasFocus ? FocusGap : 0f, button.HasFocus ? FocusWidth : HoverWidth, button.HasFocus ? FocusColor : HoverColor);
 
         var text = button.Text;
         if (string.IsNullOrEmpty(text) || button.FontSize <= 0f || look.CaptionColor.A <= 0f)
@@ -113,6 +115,21 @@ public sealed class UiRenderer
         var face = look.Face;
         var position = new Vector2(MathF.Round(face.X + (face.Width - measured.X) / 2f), MathF.Round(face.Y + (face.Height - measured.Y) / 2f));
         Raylib.DrawTextEx(font, text, position, size, LetterSpacing, Colors.ToRaylib(look.CaptionColor));
+    }
+
+    private const float HoverWidth = 3f;
+    private const float FocusGap = 5f;
+    private const float FocusWidth = 4f;
+    private static readonly Rgba HoverColor = new(1f, 1f, 1f, 0.9f);
+    private static readonly Rgba FocusColor = Rgba.FromBytes(255, 196, 40);
+
+    /// <summary>An outline around a button's face: white when hovered, a gold ring a little outside it for the keyboard focus.</summary>
+    private static void Ring(UiRect face, float radius, float gap, float width, Rgba color)
+    {
+        var r = new Rectangle(face.X - gap, face.Y - gap, face.Width + gap * 2f, face.Height + gap * 2f);
+        var shorter = MathF.Min(r.Width, r.Height);
+        var roundness = shorter > 0f ? Math.Clamp((radius + gap) * 2f / shorter, 0f, 1f) : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, 12, width, Colors.ToRaylib(color));
     }
 
     private void DrawImage(UiImage image)

@@ -42,9 +42,46 @@ public sealed class CarSelection : Behaviour
     /// <summary>The panel's yes/no buttons that lead to the shop overlay.</summary>
     public SceneObject shopBtnsNotifyPannel = null!;
 
-    // Ownership can change outside this screen (the new-car offer of a level), so the car is
-    // shown afresh from the store every time the screen opens.
-    protected override void Activated() => CarProperties(carIndex);
+    /// <summary>The last owned car this screen showed: where the selection goes back to when the player leaves on a locked car.</summary>
+    public int lastOwnedCar;
+
+    // What the player sees is what the player drives. The screen opens on the car the levels will
+    // use (which a level's new-car offer may have changed), not on car 0, and ownership is read
+    // afresh because it can change outside this screen.
+    protected override void Activated()
+    {
+        ShowSelectedCar();
+        CarProperties(carIndex);
+    }
+
+    // Leaving with a locked car on show (BACK, Esc) must not leave it selected or on the turntable.
+    protected override void Deactivated()
+    {
+        if (!new Progress(Runtime.Preferences).OwnsCar(carIndex))
+        {
+            MainMenuHandler.selectedCar = lastOwnedCar;
+            ShowSelectedCar();
+        }
+    }
+
+    /// <summary>
+    /// Puts the selected car on the turntable; a selection that is not owned (or not a car) falls
+    /// back to the last owned car shown, so a car not owned is never driven.
+    /// </summary>
+    public void ShowSelectedCar()
+    {
+        if (playerCars.Count == 0)
+            return;
+        var progress = new Progress(Runtime.Preferences);
+        var car = MainMenuHandler.selectedCar;
+        if ((uint)car >= (uint)playerCars.Count || !progress.OwnsCar(car))
+            car = progress.OwnsCar(lastOwnedCar) ? lastOwnedCar : 0;
+        MainMenuHandler.selectedCar = car;
+        carIndex = car;
+        lastOwnedCar = car;
+        for (var i = 0; i < playerCars.Count; i++)
+            playerCars[i].SetActive(i == car);
+    }
 
     public static int Price(int car) => car * PricePerIndex;
 
@@ -115,6 +152,7 @@ public sealed class CarSelection : Behaviour
 
         NotifyPannel(PurchasedMessage, 1);
         Runtime.Preferences.SetInt(PrefKeys.UnlockCars(car), 1);
+        lastOwnedCar = car;
         CarProperties(car);
         DeductCoins(price);
     }
@@ -154,6 +192,8 @@ public sealed class CarSelection : Behaviour
             car.SetActive(false);
         playerCars[carIndex].SetActive(true);
         MainMenuHandler.selectedCar = carIndex;
+        if (new Progress(Runtime.Preferences).OwnsCar(carIndex))
+            lastOwnedCar = carIndex;
         CarProperties(carIndex);
     }
 

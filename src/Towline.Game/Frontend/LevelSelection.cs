@@ -93,6 +93,9 @@ public sealed class LevelSelection : Behaviour
         MainMenuHandler.selectedLevel = index;
     }
 
+    /// <summary>How many pages the arrows cycle through in the current mode.</summary>
+    public int PageCount => LastPage() + 1;
+
     // A mode of ten levels or fewer (Tug, Story) leaves the last three pages out of the cycle.
     // Too few pages for that leaves page 0 alone rather than an index below it.
     private int LastPage()

@@ -7,7 +7,7 @@ namespace Towline.Game.Frontend;
 public sealed record MenuLayer(SceneObject Panel, Action Close);
 
 /// <summary>
-/// Esc in the menu: closes the overlay on top, else goes back one screen, and on the title asks
+/// Esc (or the gamepad's B) in the menu: closes the overlay on top, else goes back one screen, and on the title asks
 /// whether to quit. Layers are checked in order, the one drawn on top first.
 /// </summary>
 public sealed class MenuBackKey : Behaviour
@@ -21,7 +21,7 @@ public sealed class MenuBackKey : Behaviour
 
     protected override void FrameStep()
     {
-        if (Runtime.Input.WasKeyPressed(Key.Escape))
+        if (Runtime.Input.WasBackPressed())
             Back();
     }
 

@@ -28,6 +28,12 @@ public sealed partial class GameManager
     /// <summary>How the level was decided, once it was.</summary>
     public MatchOutcome outcome;
 
+    /// <summary>Why the level was lost, once it was.</summary>
+    public LossCause lossCause;
+
+    /// <summary>The match interface (rope meter, danger sign, tug meter, banners) hidden while a result panel is up.</summary>
+    public List<SceneObject> matchInterface = new();
+
     private Progress Progress => new(Runtime.Preferences);
 
     /// <summary>The win entry: the new-car offer when there is one, else the plain win.</summary>
@@ -59,6 +65,7 @@ public sealed partial class GameManager
     {
         if (!Decide(MatchOutcome.Lost))
             return;
+        lossCause = LossCauseNow();
         StartSequence(FailedPannelWaitTime());
         SendResult(ProgressionStatus.Fail);
     }
@@ -79,6 +86,28 @@ public sealed partial class GameManager
         return true;
     }
 
+    // Only the tear sets the player car's game-over flag before the level is decided; an unhooked
+    // rope leaves the car unable to jolt.
+    private LossCause LossCauseNow()
+    {
+        if (selectedMode != GameModes.Racing.Number)
+            return LossCause.OpponentFinished;
+        var car = Scene.FindActive<PlayerCar>();
+        if (car == null)
+            return LossCause.OpponentFinished;
+        if (car.isGameOver)
+            return LossCause.RopeTorn;
+        return car.canDragCarMove ? LossCause.OpponentFinished : LossCause.RopeCameLoose;
+    }
+
+    /// <summary>Shows a result panel with the match interface out of the way behind it.</summary>
+    private void ShowResult(SceneObject panel)
+    {
+        foreach (var part in matchInterface)
+            part.SetActive(false);
+        panel.SetActive(true);
+    }
+
     private void SendResult(ProgressionStatus status)
     {
         var prefix = PlayedMode.MatchAnalyticsPrefix;
@@ -93,7 +122,7 @@ public sealed partial class GameManager
         yield return Wait.ForSeconds(ResultPanelDelay);
         levelCompleteSound.IgnoreListenerVolume = true;
         AudioListener.Volume = 0f;
-        winningPannel.SetActive(true);
+        ShowResult(winningPannel);
     }
 
     public IEnumerator<Wait> FailedPannelWaitTime()
@@ -101,7 +130,7 @@ public sealed partial class GameManager
         yield return Wait.ForSeconds(ResultPanelDelay);
         levelFailedSound.IgnoreListenerVolume = true;
         AudioListener.Volume = 0f;
-        losingPannel.SetActive(true);
+        ShowResult(losingPannel);
     }
 
     public void LevelCompleteReward()
@@ -162,7 +191,7 @@ public sealed partial class GameManager
         MainMenuHandler.selectedCar = carToUnlock + 1;
         CloseOffer();
         LevelCompleteReward();
-        winningPannel.SetActive(true);
+        ShowResult(winningPannel);
         Progress.AddCoins(-carPrices[carToUnlock]);
         SendResult(ProgressionStatus.Complete);
     }
@@ -171,7 +200,7 @@ public sealed partial class GameManager
     {
         CloseOffer();
         LevelCompleteReward();
-        winningPannel.SetActive(true);
+        ShowResult(winningPannel);
         SendResult(ProgressionStatus.Complete);
     }
 

@@ -94,7 +94,7 @@ public sealed partial class GameManager : Behaviour
         {
             mode2ALLPannel.SetActive(false);
             startCutSceneParent.SetActive(true);
-            StartSequence(CutSceneWaitTime(multiplayerMode_StartCutScene.Duration));
+            cutScene = StartSequence(CutSceneWaitTime(multiplayerMode_StartCutScene.Duration));
             mode2Cam.SetActive(false);
             racingModeEndingPoint.SetActive(true);
             tugModeEndingPoint.SetActive(false);
@@ -157,9 +157,34 @@ public sealed partial class GameManager : Behaviour
         car0.dragCar = dragCar;
     }
 
+    /// <summary>The opening fly-over has been played to its end once in this run of the game; from then on it can be skipped.</summary>
+    public static bool introSeen;
+
+    private TimedSequence? cutScene;
+
+    /// <summary>The opening fly-over is showing and may be cut short (it has been seen in full before).</summary>
+    public bool CanSkipStartCutScene => introSeen && cutScene is { IsRunning: true };
+
+    /// <summary>Ends the opening fly-over now, as its end would: the race starts at once.</summary>
+    public void SkipStartCutScene()
+    {
+        if (!CanSkipStartCutScene)
+            return;
+        cutScene!.Stop();
+        Log.Write("start cut scene skipped");
+        EndStartCutScene();
+    }
+
     public IEnumerator<Wait> CutSceneWaitTime(float t)
     {
         yield return Wait.ForSeconds(t);
+        introSeen = true;
+        EndStartCutScene();
+    }
+
+    private void EndStartCutScene()
+    {
+        cutScene = null;
         startCutSceneParent.SetActive(false);
         mode1Cam.SetActive(true);
         mode1ALLPannel.SetActive(true);

@@ -64,7 +64,7 @@ public static class Tuning
     public const float OpponentRopeStiffness = 900f;
     public const float OpponentRopeTearLength = 30f;
     public const int RopeParticles = 16;
-    public const float RopeWidth = 0.07f;
+    public const float RopeWidth = 0.2f;
 
     // ---- the opening ----
     public const float CutSceneSeconds = 4.5f;

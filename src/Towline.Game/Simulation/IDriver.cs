@@ -15,5 +15,5 @@ public interface IDriver
     /// Fills the next frame's input. Most drivers only hold the pointer or not; one that steers a
     /// car also works keys and a gamepad.
     /// </summary>
-    void Sample(Scene scene, InputState input) => input.Pointer.Sample(HoldsPointer(scene));
+    void Sample(Scene scene, InputState input) => input.SamplePointer(HoldsPointer(scene));
 }

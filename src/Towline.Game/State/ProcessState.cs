@@ -26,6 +26,7 @@ public static class ProcessState
         PopUpManager.instance = null;
         PlayerCar.ropecolor = RopeColor.white;
         GameManager.instance = null;
+        GameManager.introSeen = false;
         ChallengeManager.instance = null;
         MyCamera.instance = null;
         AdsManagerCustom.instance = null;

@@ -36,6 +36,7 @@ public sealed class GameRuntime
         Sequences = new SequenceRunner(this);
         Scene = new Scene(this, new SceneDefinition(-1, "(none)", static _ => { }));
         Preferences = PreferenceStore.InMemory(log);
+        Settings = PlayerSettings.InMemory(log);
         Analytics = new AnalyticsClient(this);
     }
 
@@ -44,6 +45,9 @@ public sealed class GameRuntime
 
     /// <summary>The saved progress. In memory until the host opens the player's file.</summary>
     public PreferenceStore Preferences { get; set; }
+
+    /// <summary>The desktop player's own settings (volume, full screen, picture). In memory until the host opens the file beside the saves.</summary>
+    public PlayerSettings Settings { get; set; }
 
     public Clock Clock { get; } = new();
 

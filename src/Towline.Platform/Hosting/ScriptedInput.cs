@@ -22,10 +22,11 @@ public sealed class ScriptedInput : IInputSource
 
     public void Sample(InputState input)
     {
-        input.Pointer.Sample(PointerHeld);
         for (var i = 0; i < keysHeld.Length; i++)
             input.SetKey((Key)i, keysHeld[i] || keyTaps.Contains((Key)i));
         keyTaps.Clear();
+        // After the keys: the gamepad's hold is read from them.
+        input.SamplePointer(PointerHeld);
         foreach (var c in pendingTyped)
             input.AddTyped(c);
         pendingTyped.Clear();

@@ -4,7 +4,7 @@ namespace Towline.Platform.Input;
 public sealed class InputState
 {
     /// <summary>How many keys there are: one past the last.</summary>
-    public const int KeyCount = (int)Key.D + 1;
+    public const int KeyCount = (int)Key.PadRightTrigger + 1;
     private readonly bool[] down = new bool[KeyCount];
     private readonly bool[] pressed = new bool[KeyCount];
     private readonly char[] typed = new char[32];
@@ -20,6 +20,22 @@ public sealed class InputState
     public int TypedCount { get; private set; }
 
     public bool IsKeyDown(Key key) => down[(int)key];
+
+    /// <summary>
+    /// While set (in a race), the gamepad's A button or right trigger holds the pointer as the mouse
+    /// button does. Off elsewhere, so A in a menu presses the focused button, not whatever the mouse is over.
+    /// </summary>
+    public bool PadHoldsPointer { get; set; }
+
+    /// <summary>Samples the pointer from the mouse (or a script), adding the gamepad's hold when <see cref="PadHoldsPointer"/> is set. Call after the keys are set.</summary>
+    public void SamplePointer(bool held) =>
+        Pointer.Sample(held || (PadHoldsPointer && (IsKeyDown(Key.PadA) || IsKeyDown(Key.PadRightTrigger))));
+
+    /// <summary>Enter, or the gamepad's A: confirm.</summary>
+    public bool WasConfirmPressed() => WasKeyPressed(Key.Enter) || WasKeyPressed(Key.PadA);
+
+    /// <summary>Esc, or the gamepad's B: back.</summary>
+    public bool WasBackPressed() => WasKeyPressed(Key.Escape) || WasKeyPressed(Key.PadB);
 
     /// <summary>The key went down this frame.</summary>
     public bool WasKeyPressed(Key key) => pressed[(int)key];

@@ -113,16 +113,30 @@ public sealed class BrowserLauncher : Behaviour
     /// Opens <paramref name="address"/> in the browser. Returns true when the opener was started;
     /// false, with the reason in the log, when the address was refused or the opener would not start.
     /// </summary>
+    /// <summary>How many launches have failed so far, at once or later by the opener's exit code; a notice watches it.</summary>
+    public int FailureCount { get; private set; }
+
+    /// <summary>Why the last launch failed, in a few words for the player.</summary>
+    public string LastFailure { get; private set; } = "";
+
+    private void Fail(string why)
+    {
+        LastFailure = why;
+        FailureCount++;
+    }
+
     public bool TryOpen(string? address)
     {
         if (!TryAccept(address, out var accepted, out var reason))
         {
             Log.Write($"browser launch refused for {Describe(address)}: {reason}");
+            Fail("THE ADDRESS IS NOT A WEB PAGE");
             return false;
         }
         if (Opener is not { } opener)
         {
             Log.Write($"browser launch of {accepted} failed: no known way to open a browser on this system");
+            Fail("NO BROWSER WAS FOUND");
             return false;
         }
         var info = new ProcessStartInfo
@@ -140,6 +154,7 @@ public sealed class BrowserLauncher : Behaviour
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or UnauthorizedAccessException or PlatformNotSupportedException)
         {
             Log.Write($"browser launch of {accepted} failed: {opener.Program} could not be started: {e.Message.TrimEnd('.')}");
+            Fail("NO BROWSER WAS FOUND");
             return false;
         }
         Log.Write($"browser launch: {opener.Program} {accepted}");
@@ -171,7 +186,10 @@ public sealed class BrowserLauncher : Behaviour
             if (exited)
             {
                 if (code != 0)
+                {
                     Log.Write($"browser launch failed: {program} exited with code {code.ToString(CultureInfo.InvariantCulture)}");
+                    Fail("THE BROWSER COULD NOT OPEN IT");
+                }
             }
             else if (Clock.RealTime - startedAt < ExitWatchSeconds)
                 continue;

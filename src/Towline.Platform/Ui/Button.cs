@@ -31,6 +31,17 @@ public sealed class Button : UiElement
     /// </summary>
     public bool IsDefault { get; set; }
 
+    /// <summary>
+    /// Real seconds after the button appears during which it takes neither the pointer nor Enter,
+    /// so a player still clicking at what was there before cannot press it unseen (a result panel).
+    /// </summary>
+    public float ShownGraceSeconds { get; set; }
+
+    private double shownAt = double.NegativeInfinity;
+
+    /// <summary>The keyboard or gamepad focus is on this button (set by the scene's <see cref="ButtonNavigator"/>).</summary>
+    public bool HasFocus { get; internal set; }
+
     /// <summary>The pointer is over the button (for the hover look).</summary>
     public bool IsHovered { get; private set; }
 
@@ -59,6 +70,13 @@ public sealed class Button : UiElement
             listeners[i]();
     }
 
+    protected override void Activated() => shownAt = Clock.RealTime;
+
+    /// <summary>The button is shown, interactable and past its first moment: a press now counts.</summary>
+    public bool Listens => IsActiveAndEnabled && Interactable && !InGrace();
+
+    private bool InGrace() => Clock.RealTime - shownAt < ShownGraceSeconds;
+
     protected override void Deactivated()
     {
         pressedInside = false;
@@ -70,9 +88,16 @@ public sealed class Button : UiElement
     {
         var pointer = Runtime.Input.Pointer;
         var rect = CanvasRect;
-        IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y);
+        // Not hovered under an overlay: the look must not promise a press the overlay would take.
+        IsHovered = rect.Contains(pointer.Position.X, pointer.Position.Y) && UiHitTest.IsTopmost(this);
         PressedThisFrame = false;
-        if (IsDefault && Runtime.Input.WasKeyPressed(Key.Enter) && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this && !UiFocus.FieldHoldsKeys(Scene))
+        if (InGrace())
+        {
+            pressedInside = false;
+            return;
+        }
+        if (IsDefault && Runtime.Input.WasConfirmPressed() && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this
+            && !UiFocus.FieldHoldsKeys(Scene) && (UiFocus.FocusedButton(Scene) is not { } focused || focused == this))
         {
             TakeEnter();
             Click();
@@ -82,7 +107,7 @@ public sealed class Button : UiElement
             pressedInside = false;
             return;
         }
-        if (pointer.WentDown && IsHovered && UiHitTest.IsTopmost(this))
+        if (pointer.WentDown && IsHovered)
         {
             pressedInside = true;
             PressedThisFrame = true;

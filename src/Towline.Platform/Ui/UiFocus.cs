@@ -34,6 +34,31 @@ public static class UiFocus
         return last;
     }
 
+    /// <summary>The button a <see cref="ButtonNavigator"/> gave the focus to, if any is alive and shown.</summary>
+    public static Button? FocusedButton(Scene scene)
+    {
+        Button? found = null;
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count && found == null; i++)
+            found = FindFocusedButton(roots[i]);
+        return found;
+    }
+
+    private static Button? FindFocusedButton(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return null;
+        var behaviours = obj.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+            if (behaviours[i] is Button { HasFocus: true, Enabled: true } button)
+                return button;
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (FindFocusedButton(children[i]) is { } button)
+                return button;
+        return null;
+    }
+
     /// <summary>True while a text field has the keyboard or used it earlier this frame.</summary>
     public static bool FieldHoldsKeys(Scene scene)
     {
@@ -71,7 +96,7 @@ public static class UiFocus
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
-            if (behaviours[i] is Panel { Enabled: true } panel && panel.Fill.A > 0f && CoversCanvas(panel))
+            if (behaviours[i] is Panel { Enabled: true } panel && CoversCanvas(panel))
                 last = null;
             else if (behaviours[i] is Button { IsDefault: true, Enabled: true } button && Behaviour.IsAlive(button))
                 last = button;
@@ -81,8 +106,11 @@ public static class UiFocus
             FindLastDefault(children[i], ref last);
     }
 
-    private static bool CoversCanvas(Panel panel)
+    /// <summary>A panel over the whole canvas with a visible fill: an overlay's dimmer, above which the screen behind cannot be reached.</summary>
+    internal static bool CoversCanvas(Panel panel)
     {
+        if (panel.Fill.A <= 0f)
+            return false;
         var r = panel.CanvasRect;
         return r.X <= 0f && r.Y <= 0f && r.Right >= Canvas.Width && r.Bottom >= Canvas.Height;
     }

@@ -93,19 +93,23 @@ internal sealed class CarScreen
 
 public sealed class CarSelectionTests : GameTest
 {
-
-
-    [Fact]
-    public void OpeningAfterTheFirstRunShowsCarZeroOpenAndLeavesTheSelectionAlone()
+    [Theory]
+    [InlineData(0, false, 0)]
+    [InlineData(5, true, 5)]
+    [InlineData(5, false, 0)]
+    public void TheScreenOpensOnTheSelectedCarWhenItIsOwnedAndElseOnCarZero(int selected, bool ownsIt, int shown)
     {
-        // A gameplay scene may have selected a car (the new-car offer); only an arrow changes it.
-        MainMenuHandler.selectedCar = 5;
+        // A gameplay scene may have selected a car (the new-car offer): the screen shows the car the levels will use.
+        MainMenuHandler.selectedCar = selected;
         var screen = new CarScreen();
+        if (ownsIt)
+            screen.Store.SetInt(PrefKeys.UnlockCars(selected), 1);
 
         screen.Open();
 
-        screen.AssertShows(0, open: true);
-        Assert.Equal(5, MainMenuHandler.selectedCar);
+        screen.AssertShows(shown, open: true);
+        Assert.Equal(shown, screen.Selection.playerCars.FindIndex(c => c.ActiveSelf));
+        Assert.Equal(shown, MainMenuHandler.selectedCar);
         Assert.Equal(CarScreen.PricePlaceholder, screen.Selection.carPriceText.Text);
     }
 
@@ -189,9 +193,8 @@ public sealed class CarSelectionTests : GameTest
 
         var again = new CarScreen(store: first.Store);
         again.Open();
-        Assert.Equal(0, again.Selection.carIndex);
-        again.BrowseRightTo(6);
 
+        // The bought car was left selected, so the screen opens on it.
         again.AssertShows(6, open: true);
         again.Selection.BuyCarPress();
         Assert.Equal(0, again.Coins);

@@ -178,6 +178,7 @@ public sealed class BrowserLauncherTests
         Assert.False(launcher.TryOpen(ApplicationInfo.MoreGamesLink));
         Assert.Empty(starter.Started);
         Assert.Contains("no known way to open a browser", Assert.Single(Lines), StringComparison.Ordinal);
+        Assert.Equal((1, "NO BROWSER WAS FOUND"), (launcher.FailureCount, launcher.LastFailure));
     }
 
     [Fact]
@@ -199,6 +200,8 @@ public sealed class BrowserLauncherTests
 
         Assert.Single(Lines, l => l == "browser launch failed: xdg-open exited with code 3");
         Assert.Equal(3, Lines.Count());
+        // The one failure is counted for the player's notice too.
+        Assert.Equal((1, "THE BROWSER COULD NOT OPEN IT"), (launcher.FailureCount, launcher.LastFailure));
         Assert.True(failing.Disposed && succeeding.Disposed);
         Assert.Equal(0, launcher.WatchedCount);
     }

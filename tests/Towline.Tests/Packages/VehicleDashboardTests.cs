@@ -66,6 +66,8 @@ public class VehicleDashboardTests
     {
         dashboard.Display = DashboardDisplay.Controller;
         f.Drive(1f, 0f, 0f, 1f);
+        // One-off growth of the engine's contact pools on the first frames is not the dashboard's.
+        f.Host.RunFrames(60);
         var before = GC.GetAllocatedBytesForCurrentThread();
         f.Host.RunFrames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

@@ -336,6 +336,142 @@ public class MenuLoopTests : GameTest
         Assert.True(runtime.QuitRequested);
     }
 
+    /// <summary>
+    /// Paths through the car screen, one letter a step: P the title's PLAY, R and L the arrows, B the
+    /// BACK button, E the Esc key, S SELECT. Each path ends on SELECT and goes on into a racing level.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0 }, 0, "PRBPS", 0)]
+    [InlineData(new[] { 0 }, 0, "PLEPS", 0)]
+    [InlineData(new[] { 0, 2 }, 2, "PS", 2)]
+    [InlineData(new[] { 0, 2 }, 2, "PRBPS", 2)]
+    [InlineData(new[] { 0, 2 }, 2, "PRRRRRBPS", 2)]
+    [InlineData(new[] { 0, 3 }, 0, "PRRREPS", 3)]
+    [InlineData(new[] { 0, 3 }, 0, "PRRRLEPLLLS", 0)]
+    [InlineData(new[] { 0 }, 5, "PS", 0)]
+    public void NoPathThroughTheMenuStartsALevelWithACarNotOwned(int[] owned, int selectedBefore, string path, int driven)
+    {
+        for (var car = 0; car < PrefKeys.CarCount; car++)
+            store.SetInt(PrefKeys.UnlockCars(car), owned.Contains(car) ? 1 : 0);
+        // As a level's new-car offer leaves it (or, for a car not owned, as a bad value would).
+        MainMenuHandler.selectedCar = selectedBefore;
+        runtime.LoadSceneNow(GameScenes.FirstScene);
+        host.RunFrames(2);
+        var showroom = Menu.carSelection.RequireBehaviour<CarSelection>().playerCars;
+
+        foreach (var step in path)
+        {
+            switch (step)
+            {
+                case 'P': Press("Play"); break;
+                case 'R': Press("Right"); break;
+                case 'L': Press("Left"); break;
+                case 'B': Press("Back"); break;
+                case 'E': host.TapKey(Towline.Platform.Input.Key.Escape); host.RunFrames(2); break;
+                case 'S': Press("Select"); break;
+            }
+            // What the player sees is what the player drives, at every step.
+            Assert.Equal(MainMenuHandler.selectedCar, showroom.FindIndex(c => c.ActiveSelf));
+            if (!Menu.carSelection.ActiveSelf)
+                Assert.True(new Progress(store).OwnsCar(MainMenuHandler.selectedCar), $"car {MainMenuHandler.selectedCar} selected off the car screen after {step}");
+        }
+        PressIn("RACING", "Choose");
+        Press("Play");
+        RunUntilMatch();
+
+        Assert.Equal(driven, GameManager.instance!.playerCarIndex);
+    }
+
+    [Fact]
+    public void TheMenuPlaysFromTheKeyboardAndThePadWithTheFocusStartingOnEachScreensMainButton()
+    {
+        Button Focused()
+        {
+            var shown = new List<Button>();
+            runtime.Scene.FindAllActive(shown);
+            return Assert.Single(shown, b => b.HasFocus);
+        }
+        void Key(Towline.Platform.Input.Key key)
+        {
+            host.TapKey(key);
+            host.RunFrames(2);
+        }
+
+        Assert.Equal("Play", Focused().Owner.Name);
+        Key(Towline.Platform.Input.Key.PadA);
+        Assert.Same(Menu.carSelection, Menu.ActiveScreen);
+        Assert.Equal("Select", Focused().Owner.Name);
+        Key(Towline.Platform.Input.Key.PadB);
+        Assert.Same(Menu.mainMenu, Menu.ActiveScreen);
+        Key(Towline.Platform.Input.Key.Enter);
+        Key(Towline.Platform.Input.Key.Enter);
+        Assert.Same(Menu.modeSelection, Menu.ActiveScreen);
+        Assert.Equal("Choose", Focused().Owner.Name);
+        Assert.Equal("RACING", Focused().Owner.Parent!.Name);
+        // Right moves to the tug card's button, which Enter then chooses.
+        Key(Towline.Platform.Input.Key.Right);
+        Assert.Equal("TUG OF WAR", Focused().Owner.Parent!.Name);
+        Key(Towline.Platform.Input.Key.Enter);
+        Assert.Same(Menu.levelSelection, Menu.ActiveScreen);
+        Assert.Equal(2, MainMenuHandler.currentMode);
+    }
+
+    [Fact]
+    public void TheLevelScreenMarksTheWonLevelsAndSaysWhichPageIsShown()
+    {
+        store.SetInt(PrefKeys.CurrentLevel, 3);
+        Press("Play");
+        Press("Select");
+        PressIn("RACING", "Choose");
+
+        for (var level = 1; level <= 6; level++)
+            Assert.Equal(level <= 3, Find("Won", Find("Level" + level, activeOnly: false), activeOnly: false).ActiveSelf);
+        Assert.Equal("1 / 7", Label("PageNumber").Text);
+        PressIn("LevelSelection", "Right");
+        Assert.Equal("2 / 7", Label("PageNumber").Text);
+
+        Press("Back");
+        PressIn("TUG OF WAR", "Choose");
+        Assert.Equal("2 / 4", Label("PageNumber").Text);
+        Assert.False(Find("Won", Find("Level1", activeOnly: false), activeOnly: false).ActiveSelf);
+    }
+
+    [Fact]
+    public void TheSettingsPanelChangesThePlayersSettingsAndShowsThemWhenOpenedAgain()
+    {
+        runtime.Settings.SetMasterVolume(0.4f);
+        Press("Settings");
+        Assert.Equal("40%", Label("VolumeValue").Text);
+        Assert.True(Find("SharpToggle").RequireBehaviour<Toggle>().IsOn);
+
+        Press("FullscreenToggle");
+        Press("SharpToggle");
+        Assert.True(runtime.Settings.Fullscreen);
+        Assert.Equal(PictureQuality.Fast, runtime.Settings.Picture);
+        // The music and sound switches are not among them.
+        Assert.Equal(0.4f, runtime.Settings.MasterVolume);
+
+        PressIn("SettingsPanel", "Close");
+        runtime.Settings.SetFullscreen(false); // F11 in the window
+        Press("Settings");
+        Assert.False(Find("FullscreenToggle").RequireBehaviour<Toggle>().IsOn);
+        Assert.False(Find("SharpToggle").RequireBehaviour<Toggle>().IsOn);
+    }
+
+    [Fact]
+    public void ALinkThatCannotBeOpenedSaysSoForAWhile()
+    {
+        var launcher = Find("PopUps").AddBehaviour<Towline.Platform.Packages.BrowserLauncher>();
+        launcher.Opener = null; // no browser on this machine
+        Press("Privacy");
+        Press("Yes");
+
+        Assert.Equal(LinkFailureNotice.Heading, Label("Heading", "LinkNotice").Text);
+        Assert.Equal("NO BROWSER WAS FOUND", Label("Reason", "LinkNotice").Text);
+        host.RunSeconds(LinkFailureNotice.ShownSeconds);
+        Assert.Null(TryFind("Notice", Find("LinkNotice")));
+    }
+
     [Fact]
     public void EachWatchAdOfTheShopPaysAHundredCoinsOnceItsVideoIsWatchedToTheEnd()
     {
@@ -410,6 +546,8 @@ public class MenuLoopTests : GameTest
     private void PressWhenShown(string name)
     {
         Assert.True(host.RunUntil(() => TryFind(name) != null, 60 * 10), $"no {name} button came up");
+        // A result panel's buttons wait a moment before they listen.
+        Assert.True(host.RunUntil(() => Find(name).RequireBehaviour<Button>().Listens, 60), $"{name} never listened");
         Press(name);
     }
 

@@ -16,6 +16,8 @@ public static class CarBuilder
     private static readonly Rgba Rust = Rgba.FromBytes(120, 70, 40);
 
     /// <summary>Adds a "Body" and a "Wheels" child to <paramref name="car"/>, in that order.</summary>
+    private static readonly Rgba ShadowColour = new(0f, 0f, 0f, 0.38f);
+
     public static BuiltCar Build(Scene scene, SceneObject car, CarLook look)
     {
         var shape = CarShape.For(look.Style);
@@ -25,6 +27,9 @@ public static class CarBuilder
         var l = shape.Length;
         var w = shape.Width;
 
+        // A soft dark oval on the road under the car, so it sits on the ground instead of floating.
+        var shadow = Shapes.Solid(scene, "Shadow", car, ShapeKind.Cylinder, new Vector3(0f, 0.03f, 0f), new Vector3(1f, 0.01f, 1f), ShadowColour);
+        shadow.LocalScale = new Vector3(w * 1.2f, 1f, l * 1.08f);
         Shapes.Box(scene, "Hull", body, new Vector3(0f, shape.BodyBottom + shape.BodyHeight / 2f, 0f), new Vector3(w, shape.BodyHeight, l), paint);
         // A darker sill line gives the hull some depth.
         Shapes.Box(scene, "Sill", body, new Vector3(0f, shape.BodyBottom + 0.06f, 0f), new Vector3(w + 0.02f, 0.12f, l - 0.3f), paint.Shade(0.6f));

@@ -22,7 +22,7 @@ public static class MatchCameras
     public sealed record Racing(SceneObject Root, Cam_Parent Rig, MyCamera Camera, Camera View, SceneObject Confetti);
 
     /// <summary>The opening fly-over from the finish back to the start; it plays whenever its root is shown.</summary>
-    public static (SceneObject Root, CutScenePlayer Player, Camera View) CutScene(Scene scene, float seconds = Tuning.CutSceneSeconds)
+    public static (SceneObject Root, CutScenePlayer Player, Camera View, IntroSkip Skip) CutScene(Scene scene, float seconds = Tuning.CutSceneSeconds)
     {
         var root = scene.CreateObject("StartCutScene");
         var cameraObject = scene.CreateObject("CutSceneCamera", root);
@@ -43,9 +43,13 @@ public static class MatchCameras
         UiFactory.Panel(scene, "HintBack", overlay, UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 80f, 700f, 64f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
         UiFactory.Label(scene, "Hint", overlay, UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 80f, 700f, 64f),
             "Hold to drive and stretch the rope · let go to jolt", 28f);
+        var skipHint = UiFactory.KeyHint(scene, "SkipHint", overlay, UiRect.Centered(Canvas.Width / 2f, Canvas.Height - 30f, 700f, 30f), IntroSkip.HintText);
+        skipHint.Owner.SetActive(false);
+        var skip = overlay.AddBehaviour<IntroSkip>();
+        skip.hint = skipHint.Owner;
         // The racing set-up shows it, which starts the fly-over; Tug Mode never does.
         root.SetActive(false);
-        return (root, player, view);
+        return (root, player, view, skip);
     }
 
     /// <summary>The racing camera: a rig that follows the player's car, a slide to a second viewpoint, the camera that aims.</summary>

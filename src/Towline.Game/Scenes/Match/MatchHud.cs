@@ -14,7 +14,11 @@ public static class MatchHud
 
     public sealed record Hud(
         SceneObject Canvas, SceneObject Racing, SceneObject TugSlot, Label LevelText, UiElement MeterArrow, SceneObject DangerSign,
-        Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel);
+        Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel,
+        UiElement YouMark, UiElement TowMark, UiElement PlayerProgress, UiElement RivalProgress, TowSwapCaption SwapCaption);
+
+    /// <summary>Length of the progress strip under the level text.</summary>
+    public const float ProgressLength = 600f;
 
     public static Hud Build(Scene scene, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
@@ -25,6 +29,11 @@ public static class MatchHud
         var levelText = UiFactory.Label(scene, "LevelText", racing, UiRect.Centered(Canvas.Width / 2f, 44f, 260f, 58f), "LEVEL 1", 38f, UiFactory.Gold);
 
         var arrow = Meter(scene, racing);
+        var (playerProgress, rivalProgress) = Progress(scene, racing);
+        var you = Mark(scene, racing, "YouMark", "YOU", 120f, 44f, 30f, UiFactory.Gold);
+        var tow = Mark(scene, racing, "TowMark", "TOW", 90f, 34f, 22f, Rgba.White);
+        // After the marks, so the caption is drawn over them.
+        var swap = SwapCaption(scene, racing);
 
         var danger = scene.CreateObject("DangerSign", racing);
         var dangerPanel = danger.AddBehaviour<Panel>();
@@ -32,9 +41,15 @@ public static class MatchHud
         dangerPanel.Fill = UiFactory.Bad;
         dangerPanel.Roundness = 0.5f;
         dangerPanel.Outline = Rgba.White;
-        UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), "! ROPE DANGER !", 28f);
+        var dangerText = UiFactory.Label(scene, "DangerText", danger, new UiRect(0f, 0f, 240f, 54f), DangerSignLook.Danger, 28f);
+        var look = danger.AddBehaviour<DangerSignLook>();
+        look.plate = dangerPanel;
+        look.text = dangerText;
+        look.tightFill = Rgba.Yellow;
+        look.dangerFill = UiFactory.Bad;
         danger.SetActive(false);
 
+        UiFactory.KeyHint(scene, "KeyHint", racing, new UiRect(0f, Canvas.Height - 34f, Canvas.Width, 30f), "SPACE / CLICK  HOLD TO DRIVE    LET GO TO JOLT    ESC  PAUSE");
         var pause = UiFactory.Button(scene, "PauseButton", racing, new UiRect(Canvas.Width - 96f, 18f, 76f, 64f), "II", Rgba.FromBytes(245, 245, 245), () => game().PauseBtnPress(), 34f, click: click);
 
         // Tug Mode's interface goes here, under the panels, so a result or pause covers it too.
@@ -43,7 +58,53 @@ public static class MatchHud
         var winPanel = WinPanel(scene, canvas, game, click);
         var losePanel = LosePanel(scene, canvas, game, click);
         racing.SetActive(false);
-        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel);
+        return new Hud(canvas, racing, tugSlot, levelText, arrow, danger, pause, pausePanel, winPanel, losePanel, you, tow, playerProgress, rivalProgress, swap);
+    }
+
+    /// <summary>The flash and caption of a check point's swap of the towed car.</summary>
+    private static TowSwapCaption SwapCaption(Scene scene, SceneObject racing)
+    {
+        var flash = UiFactory.Panel(scene, "SwapFlash", racing, new UiRect(0f, 0f, Canvas.Width, Canvas.Height), Rgba.Clear, 0f);
+        var caption = UiFactory.Panel(scene, "SwapCaption", racing, UiRect.Centered(Canvas.Width / 2f, 162f, 620f, 96f), new Rgba(0.08f, 0.1f, 0.16f, 0.95f), 0.3f);
+        caption.Outline = UiFactory.Gold;
+        UiFactory.Label(scene, "Heading", caption.Owner, new UiRect(0f, 4f, 620f, 50f), TowSwapCaption.Heading, 42f, UiFactory.Gold);
+        var name = UiFactory.Label(scene, "CarName", caption.Owner, new UiRect(0f, 54f, 620f, 36f), "", 26f);
+        caption.Owner.SetActive(false);
+        var swap = racing.AddBehaviour<TowSwapCaption>();
+        swap.caption = caption.Owner;
+        swap.carName = name;
+        swap.flash = flash;
+        return swap;
+    }
+
+    /// <summary>A label with a pointer under it that floats over a car (placed by <see cref="PairMarkers"/>).</summary>
+    private static UiElement Mark(Scene scene, SceneObject parent, string name, string text, float width, float height, float size, Rgba colour)
+    {
+        var mark = UiFactory.Panel(scene, name, parent, new UiRect(0f, 0f, width, height + 14f), Rgba.Clear, 0f);
+        var back = UiFactory.Panel(scene, "Back", mark.Owner, new UiRect(0f, 0f, width, height), new Rgba(0.08f, 0.1f, 0.16f, 0.85f), 0.5f);
+        back.Outline = colour;
+        UiFactory.Label(scene, "Text", mark.Owner, new UiRect(0f, 0f, width, height), text, size, colour);
+        var tip = scene.CreateObject("Tip", mark.Owner).AddBehaviour<Image>();
+        tip.Shape = ImageShape.TriangleDown;
+        tip.Color = colour;
+        tip.Rect = new UiRect(width / 2f - 10f, height, 20f, 14f);
+        mark.Owner.SetActive(false);
+        return mark;
+    }
+
+    /// <summary>The strip of the way to the finish: a flag at its end, the player's mark above it and the opponent's below.</summary>
+    private static (UiElement Player, UiElement Rival) Progress(Scene scene, SceneObject parent)
+    {
+        var strip = UiFactory.Group(scene, "Progress", parent, new UiRect((Canvas.Width - ProgressLength) / 2f, 92f, ProgressLength, 12f));
+        UiFactory.Panel(scene, "Track", strip, new UiRect(0f, 0f, ProgressLength, 12f), new Rgba(0f, 0f, 0f, 0.55f), 0.5f);
+        UiFactory.Panel(scene, "Finish", strip, new UiRect(ProgressLength - 6f, -8f, 6f, 28f), Rgba.White, 0f);
+        var player = UiFactory.Panel(scene, "PlayerMark", strip, new UiRect(0f, -14f, 22f, 18f), UiFactory.Gold, 0.5f);
+        player.Outline = Rgba.White;
+        var rival = UiFactory.Panel(scene, "RivalMark", strip, new UiRect(0f, 8f, 22f, 18f), UiFactory.Bad, 0.5f);
+        rival.Outline = Rgba.White;
+        UiFactory.Label(scene, "YouLabel", strip, new UiRect(-90f, -16f, 66f, 22f), "YOU", 18f, UiFactory.Gold, TextAlignment.Right);
+        UiFactory.Label(scene, "RivalLabel", strip, new UiRect(-90f, 6f, 66f, 22f), "RIVAL", 18f, UiFactory.Bad, TextAlignment.Right);
+        return (player, rival);
     }
 
     /// <summary>The meter: white while the rope is slack, yellow from 5, red from 6, with the arrow above.</summary>
@@ -75,6 +136,7 @@ public static class MatchHud
         UiFactory.Button(scene, "Resume", card, new UiRect(80f, 120f, 300f, 70f), "RESUME", UiFactory.Good, () => game().ResumeBtnPress(), click: click);
         UiFactory.Button(scene, "Restart", card, new UiRect(80f, 205f, 300f, 70f), "RESTART", UiFactory.Neutral, () => game().PlayAgainBtn(), click: click);
         UiFactory.Button(scene, "Home", card, new UiRect(80f, 290f, 300f, 70f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        UiFactory.KeyHint(scene, "KeyHint", card, new UiRect(0f, 364f, 460f, 28f), "ESC  RESUME    ARROWS  MOVE    ENTER  PRESS");
         root.SetActive(false);
         return root;
     }
@@ -88,9 +150,11 @@ public static class MatchHud
         var balance = card.AddBehaviour<CoinTotalLabel>();
         balance.label = total;
         balance.prefix = "BALANCE ";
-        UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f, click: click);
+        var next = UiFactory.Button(scene, "Next", card, new UiRect(160f, 230f, 300f, 76f), "NEXT LEVEL", UiFactory.Good, () => game().NextLevelBtn(), 34f, click: click);
+        next.IsDefault = true;
         UiFactory.Button(scene, "Replay", card, new UiRect(60f, 330f, 240f, 64f), "REPLAY", UiFactory.Neutral, () => game().PlayAgainBtn(), click: click);
         UiFactory.Button(scene, "Home", card, new UiRect(320f, 330f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        ResultButtons(root);
         ResultSound(root, Platform.Audio.SoundSynth.Win);
         root.SetActive(false);
         return root;
@@ -98,18 +162,37 @@ public static class MatchHud
 
     private static SceneObject LosePanel(Scene scene, SceneObject canvas, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
-        var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 380f);
+        var (root, card) = UiFactory.Dialog(scene, "LosePanel", canvas, 620f, 420f);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "LEVEL FAILED", 58f, UiFactory.Bad);
-        var advice = UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "", 26f, new Rgba(1f, 1f, 1f, 0.85f));
-        var words = advice.Owner.AddBehaviour<ModeText>();
-        words.label = advice;
-        words.racing = "Let go when the rope turns red, before it snaps.";
-        words.tug = "Stop the needle in the green to pull for longer.";
-        UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f, click: click);
-        UiFactory.Button(scene, "Home", card, new UiRect(190f, 280f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        var reason = UiFactory.Label(scene, "Reason", card, new UiRect(0f, 108f, 620f, 40f), "", 30f, UiFactory.Gold);
+        var tip = UiFactory.Label(scene, "Advice", card, new UiRect(0f, 150f, 620f, 36f), "", 24f, new Rgba(1f, 1f, 1f, 0.85f));
+        var advice = card.AddBehaviour<LossAdvice>();
+        advice.reason = reason;
+        advice.tip = tip;
+        advice.gameManager = game();
+        var again = UiFactory.Button(scene, "TryAgain", card, new UiRect(160f, 214f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().PlayAgainBtn(), 34f, click: click);
+        again.IsDefault = true;
+        UiFactory.Button(scene, "Home", card, new UiRect(190f, 316f, 240f, 64f), "HOME", Rgba.FromBytes(245, 245, 245), () => game().Back_Home(), click: click);
+        ResultButtons(root);
         ResultSound(root, Platform.Audio.SoundSynth.Fail);
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>How long a result panel ignores the pointer and Enter after it appears.</summary>
+    public const float ResultGraceSeconds = 0.6f;
+
+    /// <summary>
+    /// A player still holding or clicking to drive when a result appears must not press a button
+    /// of it unseen: its buttons wait a moment before they listen.
+    /// </summary>
+    public static void ResultButtons(SceneObject panel)
+    {
+        foreach (var behaviour in panel.Behaviours)
+            if (behaviour is Button button)
+                button.ShownGraceSeconds = ResultGraceSeconds;
+        foreach (var child in panel.Children)
+            ResultButtons(child);
     }
 
     /// <summary>The result sound starts when its panel is shown.</summary>
@@ -119,6 +202,8 @@ public static class MatchHud
         source.MakeClip = clip;
         source.PlayOnActivate = true;
     }
+
+    public static Button HomeButtonOf(SceneObject panel) => panel.FindChild("Card")!.FindChild("Home")!.RequireBehaviour<Button>();
 
     public static Platform.Audio.AudioSource SoundOf(SceneObject panel) => panel.RequireBehaviour<Platform.Audio.AudioSource>();
 }

@@ -55,6 +55,9 @@ public static class MatchScene
         game.pausepannel = hud.PausePanel;
         game.winningPannel = hud.WinPanel;
         game.losingPannel = hud.LosePanel;
+        hud.SwapCaption.gameManager = game;
+        game.matchInterface.Add(hud.Racing);
+        game.matchInterface.Add(hud.TugSlot);
         game.levelCompleteSound = MatchHud.SoundOf(hud.WinPanel);
         game.levelFailedSound = MatchHud.SoundOf(hud.LosePanel);
 
@@ -97,6 +100,7 @@ public static class MatchScene
         var cutScene = MatchCameras.CutScene(scene, options.CutSceneSeconds);
         game.startCutSceneParent = cutScene.Root;
         game.multiplayerMode_StartCutScene = cutScene.Player;
+        cutScene.Skip.gameManager = game;
         var rig = MatchCameras.RacingRig(scene);
         game.mode1Cam = rig.Root;
         game.cam_Parent = rig.Rig;
@@ -105,6 +109,7 @@ public static class MatchScene
 
         var offer = MatchOffer.Build(scene, Game, click);
         game.canvasUnlockCar = offer.Root;
+        MatchHud.ResultButtons(offer.Root);
         game.allCarToUnlock = offer.Displays;
         offer.Details.gameManager = game;
         for (var car = 1; car < CarCatalog.PlayerCars.Length; car++)
@@ -126,6 +131,27 @@ public static class MatchScene
         music.PlayOnActivate = true;
         game.bg_Gameplay = music;
         controllerObject.AddBehaviour<SettingsHandler>().gamePlayMusic = music;
-        controllerObject.AddBehaviour<PauseKey>().gameManager = game;
+
+        // Last in the scene, so the marks follow the cars and the camera where this frame left them.
+        var readers = scene.CreateObject("MatchReaders");
+        var framing = readers.AddBehaviour<RopeFraming>();
+        framing.gameManager = game;
+        framing.view = rig.View;
+        var markers = readers.AddBehaviour<PairMarkers>();
+        markers.gameManager = game;
+        markers.you = hud.YouMark;
+        markers.tow = hud.TowMark;
+        var progress = readers.AddBehaviour<RaceProgress>();
+        progress.gameManager = game;
+        progress.playerMark = hud.PlayerProgress;
+        progress.rivalMark = hud.RivalProgress;
+        progress.startZ = Tuning.StartZ;
+        progress.length = MatchHud.ProgressLength;
+        controllerObject.AddBehaviour<PadDriving>().gameManager = game;
+        controllerObject.AddBehaviour<Platform.Ui.ButtonNavigator>();
+        var pauseKey = controllerObject.AddBehaviour<PauseKey>();
+        pauseKey.gameManager = game;
+        pauseKey.resultHomeButtons.Add(MatchHud.HomeButtonOf(hud.WinPanel));
+        pauseKey.resultHomeButtons.Add(MatchHud.HomeButtonOf(hud.LosePanel));
     }
 }

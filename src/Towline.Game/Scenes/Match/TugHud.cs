@@ -17,13 +17,16 @@ namespace Towline.Game.Scenes.Match;
 public static class TugHud
 {
     /// <summary>Radius of the meter's arc, in canvas pixels.</summary>
-    public const float MeterRadius = 150f;
+    public const float MeterRadius = 130f;
+
+    /// <summary>Where the meter's hub sits: low on the screen, so the gauge and its words stay off the cars.</summary>
+    private static readonly Vector2 MeterCentre = new(Canvas.Width / 2f, Canvas.Height - 96f);
 
     public sealed record Hud(
         SceneObject Root, SceneObject Meter, Image Needle, Button PullButton, Label LevelText, Label PlayerName, Label TurnText,
         SceneObject TurnBanner, Label TurnBannerText, SceneObject Praise, List<SceneObject> PraiseTexts,
         SceneObject Player1Dark, SceneObject Player2Dark, SceneObject Player1Arrow, SceneObject Player2Arrow,
-        SceneObject WonPanel, SceneObject LostPanel);
+        SceneObject WonPanel, SceneObject LostPanel, Image ShownNeedle);
 
     private static readonly Rgba PlayerBlue = Rgba.FromBytes(60, 140, 240);
     private static readonly Rgba RivalRed = Rgba.FromBytes(230, 70, 60);
@@ -39,9 +42,12 @@ public static class TugHud
         var level = UiFactory.Label(scene, "TugLevel", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), "LEVEL 1", 34f, UiFactory.Gold);
         var turn = UiFactory.Label(scene, "TurnLabel", root, UiRect.Centered(Canvas.Width / 2f, 88f, 320f, 36f), "Player 1 Turn", 26f);
 
-        var (meter, needle) = Meter(scene, root);
+        var (meter, needle, shownNeedle) = Meter(scene, root);
         // The button belongs to the meter, so it goes away with it in the opponent's turn.
-        var pull = UiFactory.Button(scene, "PullButton", meter, UiRect.Centered(TugHud.MeterRadius, Canvas.Height - 46f - (Canvas.Height - 150f - MeterRadius), 240f, 70f), "PULL!", UiFactory.Good, () => game().OnTugBtn_Press(), 38f, click);
+        // Beside the gauge, not under it, so the gauge can sit low, clear of the cars.
+        var pull = UiFactory.Button(scene, "PullButton", meter, UiRect.Centered(MeterRadius * 2f + 170f, MeterRadius - 40f, 240f, 80f), "PULL!", UiFactory.Good, () => game().OnTugBtn_Press(), 38f, click);
+
+        UiFactory.KeyHint(scene, "KeyHint", root, new UiRect(24f, Canvas.Height - 40f, 320f, 30f), "SPACE / CLICK  PULL    ESC  PAUSE", TextAlignment.Left);
 
         // The turn banner drops in at the start of each turn.
         var banner = scene.CreateObject("TurnBanner", root);
@@ -70,7 +76,7 @@ public static class TugHud
         var won = ResultPanel(scene, canvas, "YOU WIN THE TUG!", UiFactory.Gold, game, click);
         var lost = ResultPanel(scene, canvas, "PULLED OVER THE LINE", UiFactory.Bad, game, click);
         root.SetActive(false);
-        return new Hud(root, meter, needle, pull, level, name, turn, banner, bannerText, praise, texts, p1Dark, p2Dark, p1Arrow, p2Arrow, won, lost);
+        return new Hud(root, meter, needle, pull, level, name, turn, banner, bannerText, praise, texts, p1Dark, p2Dark, p1Arrow, p2Arrow, won, lost, shownNeedle);
     }
 
     /// <param name="chosenAvatar">Show the avatar the player chose in the menu rather than a plain figure.</param>
@@ -112,31 +118,39 @@ public static class TugHud
         shoulders.Rect = new UiRect(24f, 60f, 48f, 18f);
     }
 
-    /// <summary>The half-circle meter: red at the ends, yellow, then green in the middle, with the needle on its hub.</summary>
-    private static (SceneObject Meter, Image Needle) Meter(Scene scene, SceneObject parent)
+    /// <summary>
+    /// The half-circle meter: red at the ends, yellow, then green in the middle, with the needle on its
+    /// hub. The band is drawn from thin square-ended bars every 2.5 degrees, overlapping, so its edges
+    /// read as one smooth arc.
+    /// </summary>
+    private static (SceneObject Meter, Image Needle, Image Shown) Meter(Scene scene, SceneObject parent)
     {
-        var centre = new Vector2(Canvas.Width / 2f, Canvas.Height - 150f);
+        var centre = MeterCentre;
         var meter = UiFactory.Group(scene, "TugMeter", parent, new UiRect(centre.X - MeterRadius, centre.Y - MeterRadius, MeterRadius * 2f, MeterRadius));
         UiFactory.Panel(scene, "Back", meter, new UiRect(-16f, -16f, MeterRadius * 2f + 32f, MeterRadius + 30f), new Rgba(0f, 0f, 0f, 0.5f), 0.35f);
-        UiFactory.Label(scene, "Hint", meter, new UiRect(0f, -52f, MeterRadius * 2f, 32f), "STOP THE NEEDLE IN THE GREEN", 22f, new Rgba(1f, 1f, 1f, 0.9f));
+        UiFactory.Label(scene, "Hint", meter, new UiRect(-420f, MeterRadius - 56f, 390f, 32f), "STOP THE NEEDLE IN THE GREEN", 22f, new Rgba(1f, 1f, 1f, 0.9f), TextAlignment.Right);
         var local = new Vector2(MeterRadius, MeterRadius);
-        // Spokes every 5 degrees from 180 to 360, coloured by the grade a stop there earns.
-        for (var degrees = 180f; degrees <= 360f; degrees += 5f)
+        for (var degrees = 180f; degrees <= 360f; degrees += 2.5f)
         {
             var off = MathF.Min(degrees - 180f, 360f - degrees);
             var colour = off >= 72f ? UiFactory.Good : off >= 36f ? Rgba.Yellow : UiFactory.Bad;
-            var spoke = Spoke(scene, meter, local, MeterRadius * 0.62f, MeterRadius - 4f, 15f, colour);
+            var spoke = Spoke(scene, meter, local, MeterRadius * 0.62f, MeterRadius - 4f, 7f, colour);
+            spoke.Shape = ImageShape.Rectangle;
             spoke.Owner.LocalEulerAngles = new Vector3(0f, 0f, degrees);
         }
 
-        var needle = Spoke(scene, meter, local, 0f, MeterRadius - 10f, 10f, Rgba.White);
+        // The needle the tug car turns is not drawn: its angle can lie below the meter (at the start
+        // of a turn, or past an end of the swing), and the one shown keeps to the arc.
+        var needle = Spoke(scene, meter, local, 0f, MeterRadius - 10f, 10f, Rgba.Clear);
         needle.Owner.Name = "Needle";
         needle.Owner.LocalEulerAngles = new Vector3(0f, 0f, 270f);
+        var shown = Spoke(scene, meter, local, 0f, MeterRadius - 10f, 10f, Rgba.White);
+        shown.Owner.Name = "ShownNeedle";
         var hub = scene.CreateObject("Hub", meter).AddBehaviour<Image>();
         hub.Shape = ImageShape.Circle;
         hub.Color = UiFactory.Gold;
         hub.Rect = UiRect.Centered(local.X, local.Y, 30f, 30f);
-        return (meter, needle);
+        return (meter, needle, shown);
     }
 
     /// <summary>A bar along the object's angle (0 points right) from <paramref name="inner"/> to <paramref name="outer"/> away from <paramref name="centre"/>.</summary>

@@ -102,6 +102,11 @@ public static class TugScene
         game.tugPlayerWonParticles = Confetti(scene, root, new Vector3(0f, 2f, playerRear + 4.5f + Tuning.TugFinishDistance));
         game.tugAIWonParticles = Confetti(scene, root, new Vector3(0f, 2f, opponentRear - 4.5f - Tuning.TugFinishDistance));
 
+        // After the tug cars in scene order, so the needle shown is the one the car set this frame.
+        var onArc = scene.CreateObject("NeedleOnArc", root).AddBehaviour<NeedleOnArc>();
+        onArc.needle = hud.Needle;
+        onArc.shown = hud.ShownNeedle;
+
         root.SetActive(false);
         cameraObject.SetActive(false);
     }

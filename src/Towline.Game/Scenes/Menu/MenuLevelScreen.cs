@@ -34,6 +34,7 @@ public static class MenuLevelScreen
         var mode = UiFactory.Label(scene, "Mode", root, new UiRect(0f, 130f, Canvas.Width, 40f), "", 30f);
         mode.Owner.AddBehaviour<ModeTitle>().label = mode;
 
+        var won = root.AddBehaviour<WonLevelMarks>();
         var pages = (LevelCount + CardsPerPage - 1) / CardsPerPage;
         for (var page = 0; page < pages; page++)
         {
@@ -43,7 +44,7 @@ public static class MenuLevelScreen
                 var level = page * CardsPerPage + slot;
                 if (level >= LevelCount)
                     break;
-                Card(scene, pageObject, selection, level, slot, click);
+                won.marks.Add(Card(scene, pageObject, selection, level, slot, click));
             }
             pageObject.SetActive(page == 0);
             selection.levelPart.Add(pageObject);
@@ -51,6 +52,11 @@ public static class MenuLevelScreen
 
         UiFactory.Button(scene, "Left", root, new UiRect(70f, 290f, 76f, 96f), "<", Rgba.FromBytes(245, 245, 245), selection.LeftArrowLevel, 54f, click);
         UiFactory.Button(scene, "Right", root, new UiRect(Canvas.Width - 146f, 290f, 76f, 96f), ">", Rgba.FromBytes(245, 245, 245), selection.RightArrowLevel, 54f, click);
+
+        var pageNumber = UiFactory.Label(scene, "PageNumber", root, new UiRect(0f, 520f, Canvas.Width, 40f), "", 28f, new Rgba(1f, 1f, 1f, 0.85f));
+        var pageText = pageNumber.Owner.AddBehaviour<PageNumberLabel>();
+        pageText.selection = selection;
+        pageText.label = pageNumber;
 
         var play = UiFactory.Button(scene, "Play", root, new UiRect((Canvas.Width - 320f) / 2f, 600f, 320f, 86f), "PLAY", UiFactory.Good, menu.LevelSelectionNext, 44f, click);
         play.IsDefault = true;
@@ -64,7 +70,8 @@ public static class MenuLevelScreen
         return new Levels(root, coins, selection, notice.Owner);
     }
 
-    private static void Card(Scene scene, SceneObject page, LevelSelection selection, int level, int slot, AudioSource click)
+    /// <summary>Builds one level card; returns its "won" mark, hidden.</summary>
+    private static SceneObject Card(Scene scene, SceneObject page, LevelSelection selection, int level, int slot, AudioSource click)
     {
         var x = (Canvas.Width - CardsPerPage * CardWidth - (CardsPerPage - 1) * CardGap) / 2f + slot * (CardWidth + CardGap);
         var home = new UiRect(x, 10f, CardWidth, CardHeight);
@@ -86,11 +93,19 @@ public static class MenuLevelScreen
             button.Rect = home.Offset(0f, 40f * (1f - eased));
         });
 
-        var badge = UiFactory.Panel(scene, "Lock", button.Owner, new UiRect(0f, 0f, CardWidth, CardHeight), new Rgba(0f, 0f, 0f, 0.55f), 0.14f);
+        var mark = UiFactory.Panel(scene, "Won", button.Owner, new UiRect(CardWidth - 96f, 14f, 82f, 34f), UiFactory.Good, 0.5f);
+        UiFactory.Label(scene, "Text", mark.Owner, new UiRect(0f, 0f, 82f, 34f), "WON", 22f);
+        mark.Owner.SetActive(false);
+
+        // Opaque, so a locked card does not let the showroom behind show through its dimmed face.
+        var badge = UiFactory.Panel(scene, "Lock", button.Owner, new UiRect(0f, 0f, CardWidth, CardHeight), Rgba.FromBytes(30, 34, 50), 0.14f);
+        UiFactory.Label(scene, "Caption", badge.Owner, new UiRect(0f, 30f, CardWidth, 40f), "LEVEL", 30f, new Rgba(1f, 1f, 1f, 0.4f));
+        UiFactory.Label(scene, "Number", badge.Owner, new UiRect(0f, 70f, CardWidth, 110f), number, 96f, new Rgba(1f, 1f, 1f, 0.4f));
         MenuIcons.Padlock(scene, badge.Owner, CardWidth / 2f, 240f, 72f);
         selection.all_Locks.Add(badge.Owner);
 
         if (level >= 10)
             selection.last10LevelBtns.Add(button.Owner);
+        return mark.Owner;
     }
 }

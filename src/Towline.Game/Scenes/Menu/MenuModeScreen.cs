@@ -18,7 +18,8 @@ public static class MenuModeScreen
         UiFactory.Panel(scene, "Shade", root, new UiRect(0f, 0f, Canvas.Width, Canvas.Height), new Rgba(0f, 0f, 0f, 0.45f), 0f);
         UiFactory.Label(scene, "Title", root, new UiRect(0f, 80f, Canvas.Width, 70f), "CHOOSE A MODE", 58f, UiFactory.Gold);
 
-        Card(scene, root, 0, GameModes.Racing, new[] { "HOLD TO DRIVE AND", "STRETCH THE ROPE,", "LET GO TO JOLT YOUR", "TOWED CAR AHEAD." }, UiFactory.Bad, menu.RacingModeBtn, click);
+        // Racing is the main button: where the focus starts and what Enter chooses.
+        Card(scene, root, 0, GameModes.Racing, new[] { "HOLD TO DRIVE AND", "STRETCH THE ROPE,", "LET GO TO JOLT YOUR", "TOWED CAR AHEAD." }, UiFactory.Bad, menu.RacingModeBtn, click).IsDefault = true;
         Card(scene, root, 1, GameModes.Tug, new[] { "STOP THE NEEDLE IN", "THE GREEN TO PULL", "HARDEST AND DRAG", "THE OTHER CAR OVER." }, UiFactory.Neutral, menu.TugModeBtn, click);
         Card(scene, root, 2, GameModes.Story, new[] { "FREE A STUCK TRAILER,", "THEN TOW IT SAFELY", "THROUGH THE COURSE." }, UiFactory.Good, menu.StoryModeBtn, click);
 
@@ -27,7 +28,7 @@ public static class MenuModeScreen
         return (root, coins);
     }
 
-    private static void Card(Scene scene, SceneObject root, int slot, GameMode mode, string[] lines, Rgba colour, Action choose, AudioSource click)
+    private static Button Card(Scene scene, SceneObject root, int slot, GameMode mode, string[] lines, Rgba colour, Action choose, AudioSource click)
     {
         const float width = 340f;
         const float gap = 40f;
@@ -40,6 +41,6 @@ public static class MenuModeScreen
         for (var i = 0; i < lines.Length; i++)
             UiFactory.Label(scene, "Line", card.Owner, new UiRect(16f, 108f + i * 36f, width - 32f, 34f), lines[i], 24f, new Rgba(1f, 1f, 1f, 0.9f));
         UiFactory.Label(scene, "Levels", card.Owner, new UiRect(0f, 260f, width, 40f), mode.LevelCount.ToString(CultureInfo.InvariantCulture) + " LEVELS", 26f, UiFactory.Gold);
-        UiFactory.Button(scene, "Choose", card.Owner, new UiRect(50f, 310f, width - 100f, 70f), "PLAY", colour, choose, 34f, click);
+        return UiFactory.Button(scene, "Choose", card.Owner, new UiRect(50f, 310f, width - 100f, 70f), "PLAY", colour, choose, 34f, click);
     }
 }

@@ -3,6 +3,7 @@ using Towline.Game.Scenes.Ui;
 using Towline.Game.State;
 using Towline.Platform.Audio;
 using Towline.Platform.Core;
+using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
 
 namespace Towline.Game.Scenes.Menu;
@@ -37,6 +38,7 @@ public static class MenuScene
 
         var controller = scene.CreateObject("MainMenuHandler");
         var menu = controller.AddBehaviour<MainMenuHandler>();
+        controller.AddBehaviour<Platform.Ui.ButtonNavigator>();
 
         var canvas = UiFactory.Group(scene, "MenuCanvas", null, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
 
@@ -49,6 +51,7 @@ public static class MenuScene
         menu.carSelection = cars.Root;
         menu.carSelectionCoinText = cars.CoinText;
         cars.Root.SetActive(false);
+        showroom.Root.AddBehaviour<SelectedCarOnShow>().selection = cars.Selection;
 
         var (modes, modeCoins) = MenuModeScreen.Build(scene, canvas, menu, click);
         menu.modeSelection = modes;
@@ -87,6 +90,8 @@ public static class MenuScene
 
         var popups = MenuDialogs.Build(scene, canvas, click, title.Rate, title.More, title.Exit, title.Privacy);
 
+        LinkNotice(scene, canvas, controller, popups.Owner);
+
         var back = controller.AddBehaviour<MenuBackKey>();
         back.menu = menu;
         var dialog = popups.Owner.GetChild(0);
@@ -99,5 +104,20 @@ public static class MenuScene
         back.layers.Add(new MenuLayer(shop, menu.ShopBtnBack));
         back.layers.Add(new MenuLayer(cars.Selection.notifyPannel, cars.Selection.NoShopNotifyPannel));
         back.atTitle = () => popups.onMainButtonClicked("Exit");
+    }
+
+    /// <summary>The short notice along the top that a link could not be opened, drawn over everything.</summary>
+    private static void LinkNotice(Scene scene, SceneObject canvas, params SceneObject[] launcherHosts)
+    {
+        var holder = scene.CreateObject("LinkNotice", canvas);
+        var notice = UiFactory.Panel(scene, "Notice", holder, UiRect.Centered(Canvas.Width / 2f, 150f, 720f, 96f), UiFactory.Bad, 0.4f);
+        notice.Outline = Rgba.White;
+        UiFactory.Label(scene, "Heading", notice.Owner, new UiRect(0f, 8f, 720f, 44f), LinkFailureNotice.Heading, 32f);
+        var reason = UiFactory.Label(scene, "Reason", notice.Owner, new UiRect(0f, 50f, 720f, 36f), "", 24f, new Rgba(1f, 1f, 1f, 0.9f));
+        notice.Owner.SetActive(false);
+        var watcher = holder.AddBehaviour<LinkFailureNotice>();
+        watcher.notice = notice.Owner;
+        watcher.reason = reason;
+        watcher.launcherHosts.AddRange(launcherHosts);
     }
 }

@@ -8,11 +8,14 @@ using Towline.Platform.Ui;
 
 namespace Towline.Game.Scenes.Menu;
 
-/// <summary>The settings panel: a music switch and a sound switch, each by its icon, crossed out in red while off.</summary>
+/// <summary>
+/// The settings panel: a music switch and a sound switch, each by its icon, crossed out in red while
+/// off; under them the machine's own settings (volume, full screen, sharp picture).
+/// </summary>
 public static class MenuSettings
 {
     private const float CardWidth = 600f;
-    private const float CardHeight = 340f;
+    private const float CardHeight = 560f;
     private const float IconSize = 72f;
 
     /// <summary>
@@ -44,9 +47,34 @@ public static class MenuSettings
         settings.musicToggle.AddListener(_ => settings.onMusicToggle());
         settings.soundToggle.AddListener(_ => settings.onSoundToggle());
 
+        PlayerRows(scene, card);
+
         settings.settingPanelObj = root;
         root.SetActive(false);
         return settings;
+    }
+
+    /// <summary>The machine's own settings under the two switches: master volume, full screen, sharp picture.</summary>
+    private static void PlayerRows(Scene scene, SceneObject card)
+    {
+        UiFactory.Panel(scene, "Rule", card, new UiRect(60f, 312f, CardWidth - 120f, 2f), new Rgba(1f, 1f, 1f, 0.15f), 0f);
+        UiFactory.Label(scene, "VolumeCaption", card, new UiRect(60f, 330f, 200f, 48f), "VOLUME", 30f, Rgba.White, TextAlignment.Left);
+        var slider = scene.CreateObject("VolumeSlider", card).AddBehaviour<Slider>();
+        slider.Rect = new UiRect(250f, 342f, 210f, 26f);
+        slider.Min = 0f;
+        slider.Max = 1f;
+        slider.Value = 1f;
+        var volume = UiFactory.Label(scene, "VolumeValue", card, new UiRect(470f, 330f, 90f, 48f), "100%", 28f, Rgba.White, TextAlignment.Left);
+
+        var fullscreen = Switch(scene, "FullscreenToggle", card, 380f, "FULL SCREEN");
+        fullscreen.IsOn = false;
+        var sharp = Switch(scene, "SharpToggle", card, 450f, "SHARP PICTURE");
+
+        var panel = card.AddBehaviour<PlayerSettingsPanel>();
+        panel.volumeSlider = slider;
+        panel.volumeText = volume;
+        panel.fullscreenToggle = fullscreen;
+        panel.sharpToggle = sharp;
     }
 
     private static SceneObject Icon(Scene scene, string name, SceneObject card, float top)

@@ -27,6 +27,8 @@ public static class MenuTitleScreen
         UiFactory.Button(scene, "Shop", root, new UiRect(110f, 416f, 165f, 64f), "SHOP", UiFactory.Gold, menu.ShopBtn, 28f, click);
         UiFactory.Button(scene, "Daily", root, new UiRect(285f, 416f, 165f, 64f), "DAILY", UiFactory.Neutral, menu.DailyRewardBtn, 28f, click);
 
+        UiFactory.KeyHint(scene, "KeyHint", root, new UiRect(40f, 500f, 480f, 30f), "ARROWS / TAB  MOVE    ENTER  PRESS    ESC  QUIT");
+
         // The rest go along the bottom; the pop-up manager and the settings panel hang their own actions on some.
         var light = Rgba.FromBytes(245, 245, 245);
         var settings = UiFactory.Button(scene, "Settings", root, new UiRect(40f, 620f, 150f, 56f), "SETTINGS", light, () => { }, 22f);
@@ -55,7 +57,7 @@ public static class MenuTitleScreen
         }
         var name = UiFactory.Label(scene, "PlayerName", badge.Owner, new UiRect(76f, 6f, 210f, 36f), "", 28f, Rgba.White, TextAlignment.Left);
         name.Owner.AddBehaviour<PlayerNameLabel>().label = name;
-        UiFactory.Label(scene, "Edit", badge.Owner, new UiRect(76f, 40f, 210f, 24f), "TAP TO EDIT", 16f, new Rgba(1f, 1f, 1f, 0.6f), TextAlignment.Left);
+        UiFactory.Label(scene, "Edit", badge.Owner, new UiRect(76f, 40f, 210f, 24f), "CLICK TO EDIT", 16f, new Rgba(1f, 1f, 1f, 0.6f), TextAlignment.Left);
         return avatars;
     }
 }

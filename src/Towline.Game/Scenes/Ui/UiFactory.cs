@@ -8,8 +8,8 @@ namespace Towline.Game.Scenes.Ui;
 /// <summary>Makes the interface pieces the scenes are built from, in the game's look.</summary>
 public static class UiFactory
 {
-    public static readonly Rgba Dim = new(0f, 0f, 0f, 0.55f);
-    public static readonly Rgba Card = new(0.08f, 0.1f, 0.16f, 0.92f);
+    public static readonly Rgba Dim = new(0f, 0f, 0f, 0.72f);
+    public static readonly Rgba Card = new(0.08f, 0.1f, 0.16f, 1f);
     public static readonly Rgba CardOutline = new(1f, 1f, 1f, 0.12f);
     public static readonly Rgba Gold = Rgba.FromBytes(255, 196, 40);
     public static readonly Rgba Good = Rgba.FromBytes(90, 200, 90);
@@ -59,6 +59,10 @@ public static class UiFactory
         button.AddListener(onClick);
         return button;
     }
+
+    /// <summary>A small line naming the keys of a screen, such as "ESC  PAUSE".</summary>
+    public static Label KeyHint(Scene scene, string name, SceneObject? parent, UiRect rect, string text, TextAlignment alignment = TextAlignment.Center) =>
+        Label(scene, name, parent, rect, text, 18f, new Rgba(1f, 1f, 1f, 0.8f), alignment);
 
     /// <summary>A full-screen dimmer with a centred card on it; returns the dimmer (the panel's root) and the card.</summary>
     public static (SceneObject Root, SceneObject Card) Dialog(Scene scene, string name, SceneObject? parent, float width, float height)

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Towline.Platform.Core;
+using Towline.Platform.Input;
+
+namespace Towline.Platform.Ui;
+
+/// <summary>
+/// Keyboard and gamepad focus among the buttons a player can press now (those of the top layer:
+/// an overlay's dimmer hides the buttons drawn before it). The arrow keys, the d-pad or the stick
+/// move it to the nearest button that way, Tab to the next one; Enter or A presses it. The focus
+/// starts on the layer's default button, if it has one, and otherwise waits for the first move.
+/// </summary>
+public sealed class ButtonNavigator : Behaviour
+{
+    private readonly List<Button> candidates = new();
+
+    /// <summary>The button with the focus, if any.</summary>
+    public Button? Focused { get; private set; }
+
+    protected override void FrameStep()
+    {
+        Gather();
+        if (Focused != null && !candidates.Contains(Focused))
+            SetFocus(null);
+        if (Focused == null)
+            SetFocus(DefaultCandidate());
+        if (candidates.Count == 0 || UiFocus.FieldHoldsKeys(Scene))
+            return;
+
+        var input = Runtime.Input;
+        if (input.WasKeyPressed(Key.Tab))
+            SetFocus(candidates[Focused == null ? 0 : (candidates.IndexOf(Focused) + 1) % candidates.Count]);
+        else if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.PadUp))
+            Move(new Vector2(0f, -1f));
+        else if (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.PadDown))
+            Move(new Vector2(0f, 1f));
+        else if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.PadLeft))
+            Move(new Vector2(-1f, 0f));
+        else if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.PadRight))
+            Move(new Vector2(1f, 0f));
+
+        // One confirm presses one button: a default button stepping later this frame leaves it alone.
+        if (Focused != null && input.WasConfirmPressed() && input.EnterTakenInFrame != Clock.FrameCount && Focused.Listens)
+        {
+            input.EnterTakenInFrame = Clock.FrameCount;
+            Focused.Click();
+        }
+    }
+
+    protected override void Deactivated() => SetFocus(null);
+
+    private void SetFocus(Button? button)
+    {
+        if (Focused == button)
+            return;
+        if (Focused != null)
+            Focused.HasFocus = false;
+        Focused = button;
+        if (button != null)
+            button.HasFocus = true;
+    }
+
+    private Button? DefaultCandidate()
+    {
+        for (var i = candidates.Count - 1; i >= 0; i--)
+            if (candidates[i].IsDefault)
+                return candidates[i];
+        return null;
+    }
+
+    /// <summary>To the nearest button whose centre lies that way, preferring those straight along it.</summary>
+    private void Move(Vector2 direction)
+    {
+        if (Focused == null)
+        {
+            SetFocus(candidates[0]);
+            return;
+        }
+        var from = Centre(Focused);
+        Button? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var candidate in candidates)
+        {
+            if (candidate == Focused)
+                continue;
+            var delta = Centre(candidate) - from;
+            var along = Vector2.Dot(delta, direction);
+            if (along < 1f)
+                continue;
+            var across = MathF.Abs(delta.X * direction.Y - delta.Y * direction.X);
+            var score = along + across * 2f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = candidate;
+            }
+        }
+        if (best != null)
+            SetFocus(best);
+    }
+
+    private static Vector2 Centre(Button button)
+    {
+        var r = button.CanvasRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+    }
+
+    private void Gather()
+    {
+        candidates.Clear();
+        var roots = Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            Gather(roots[i]);
+    }
+
+    private void Gather(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+            return;
+        var behaviours = obj.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is Panel { Enabled: true } panel && UiFocus.CoversCanvas(panel))
+                candidates.Clear();
+            else if (behaviours[i] is Button { Enabled: true, Interactable: true } button && button.CanvasRect.Width > 0f)
+                candidates.Add(button);
+        }
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+            Gather(children[i]);
+    }
+}

@@ -1,0 +1,73 @@
+using Towline.Platform.Core;
+using Towline.Platform.Storage;
+
+namespace Towline.Tests.Storage;
+
+public sealed class PlayerSettingsTests : IDisposable
+{
+    private readonly TempFolder temp = new();
+    private readonly DiagnosticLog log = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void AFirstRunHasFullVolumeAWindowAndASharpPictureNotYetChosen()
+    {
+        var settings = PlayerSettings.Open(temp.Path, log);
+        Assert.Equal((1f, false, PictureQuality.Sharp, false), (settings.MasterVolume, settings.Fullscreen, settings.Picture, settings.PictureChosen));
+        Assert.Empty(temp.FileNames());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void EveryChangeIsWrittenAtOnceAndSurvivesARestart()
+    {
+        var settings = PlayerSettings.Open(temp.Path, log);
+        settings.SetMasterVolume(0.35f);
+        settings.SetFullscreen(true);
+        settings.SetPicture(PictureQuality.Fast);
+        Assert.Equal(3, settings.Version);
+        Assert.Equal([PlayerSettings.FileName], temp.FileNames());
+
+        var again = PlayerSettings.Open(temp.Path, log);
+        Assert.Equal((0.35f, true, PictureQuality.Fast, true), (again.MasterVolume, again.Fullscreen, again.Picture, again.PictureChosen));
+        Assert.Empty(log.Lines);
+    }
+
+    [Theory]
+    [InlineData(-1f, 0f)]
+    [InlineData(3f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    public void AVolumeOutsideNoneToFullIsHeldAtItsEnd(float set, float kept)
+    {
+        var settings = PlayerSettings.Open(temp.Path, log);
+        settings.SetMasterVolume(0.5f);
+        settings.SetMasterVolume(set);
+        Assert.Equal(kept, settings.MasterVolume);
+    }
+
+    [Fact]
+    public void LinesThatCannotBeReadAreSkippedAndSaidAndTheRestIsKept()
+    {
+        File.WriteAllText(temp.Combine(PlayerSettings.FileName), "master_volume=lots\nfullscreen=1\npicture=blurry\ncolour=red\nmaster_volume=2\n");
+        var settings = PlayerSettings.Open(temp.Path, log);
+
+        Assert.Equal((1f, true, PictureQuality.Sharp, false), (settings.MasterVolume, settings.Fullscreen, settings.Picture, settings.PictureChosen));
+        Assert.Equal(3, log.Lines.Count(l => l.Contains("skipped the line")));
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsSaidOnceAndTheSettingsStillApply()
+    {
+        // A folder in the file's place stops the rename even for root.
+        Directory.CreateDirectory(temp.Combine(PlayerSettings.FileName));
+        var settings = PlayerSettings.Open(temp.Path, log);
+        var before = log.Lines.Count;
+
+        settings.SetMasterVolume(0.2f);
+        settings.SetFullscreen(true);
+
+        Assert.Equal((0.2f, true), (settings.MasterVolume, settings.Fullscreen));
+        Assert.Single(log.Lines.Skip(before), l => l.Contains("cannot write"));
+    }
+}
