@@ -20,9 +20,10 @@ public sealed class GameRuntime
 
     private readonly Dictionary<int, SceneDefinition> scenesByNumber = new();
     private readonly Dictionary<string, SceneDefinition> scenesByName = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> destroyNow = new();
-    private readonly List<Behaviour> behavioursToDestroy = new();
-    private readonly List<(SceneObject Target, double DueAt)> destroyLater = new();
+    // Sized up front: the first object destroyed in play (a knocked animal) should not grow them.
+    private readonly List<SceneObject> destroyNow = new(32);
+    private readonly List<Behaviour> behavioursToDestroy = new(32);
+    private readonly List<(SceneObject Target, double DueAt)> destroyLater = new(32);
     private readonly List<SceneObject> survivors = new();
     private SceneDefinition? requestedLoad;
     private SceneLoadOperation? backgroundLoad;

@@ -357,7 +357,8 @@ public sealed class Scene
     internal void ForgetDestroyedBehaviours()
     {
         behaviours.RemoveAll(static b => b.IsDestroyed);
-        foreach (var sameType in byExactType.Values)
+        // Through the pairs, not .Values, whose collection object is made on first use.
+        foreach (var (_, sameType) in byExactType)
             sameType.RemoveAll(static b => b.IsDestroyed);
         frameStepped.RemoveAll(static b => b.IsDestroyed);
         physicsStepped.RemoveAll(static b => b.IsDestroyed);

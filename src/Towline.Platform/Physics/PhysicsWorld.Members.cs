@@ -264,7 +264,7 @@ public sealed partial class PhysicsWorld
     private static RigidBodyShape MakeShape(BoxPart part)
     {
         var box = new BoxShape(part.Size);
-        if (part.Center.LengthSquared() < 1e-12f && MathF.Abs(part.Rotation.W) > 1f - 1e-7f)
+        if (IsCentred(part))
             return box;
         var turn = JMatrix.CreateFromQuaternion(part.Rotation);
         var offset = (JVector)part.Center;
@@ -274,7 +274,7 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// When the body keeps the same boxes and only their offsets changed (a car shifting its weight
     /// moves its centre of mass every few frames), the shapes are moved where they are instead of made
-    /// anew, so that costs no allocation.
+    /// anew, so that costs no allocation; so does a trigger turning solid (a knocked animal).
     /// </summary>
     private bool MoveShapesInPlace(JitterBody body)
     {
@@ -284,18 +284,36 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            if (shapes[i] is not TransformedShape { OriginalShape: BoxShape box } moved || !ReferenceEquals(part.Collider.Shape, moved)
-                || (Vector3)box.Size != part.Size || part.Collider.ShapeIsTrigger != part.Collider.IsTrigger)
+            if (!ReferenceEquals(part.Collider.Shape, shapes[i]) || (part.Collider.IsTrigger && !part.Collider.ShapeIsTrigger))
+                return false;
+            var fits = shapes[i] switch
+            {
+                TransformedShape { OriginalShape: BoxShape box } => (Vector3)box.Size == part.Size,
+                // A lone box sits on the body's centre: it stays while it still does, to within
+                // the rounding that recomputing the centre of mass leaves (micrometres).
+                BoxShape box => (Vector3)box.Size == part.Size && part.Center.LengthSquared() < 1e-8f
+                    && MathF.Abs(part.Rotation.W) > 1f - 1e-6f,
+                _ => false,
+            };
+            if (!fits)
                 return false;
         }
+        // A trigger turning solid keeps its shape (it had no contacts for the engine to drop); a
+        // solid box turning into a trigger is made anew, so the contacts it had go with it.
         for (var i = 0; i < parts.Count; i++)
         {
-            var moved = (TransformedShape)shapes[i];
-            moved.Translation = (JVector)parts[i].Center;
-            moved.Transformation = JMatrix.CreateFromQuaternion(parts[i].Rotation);
+            if (shapes[i] is TransformedShape moved)
+            {
+                moved.Translation = (JVector)parts[i].Center;
+                moved.Transformation = JMatrix.CreateFromQuaternion(parts[i].Rotation);
+            }
+            parts[i].Collider.ShapeIsTrigger = parts[i].Collider.IsTrigger;
         }
         return true;
     }
+
+    private static bool IsCentred(BoxPart part) =>
+        part.Center.LengthSquared() < 1e-12f && MathF.Abs(part.Rotation.W) > 1f - 1e-7f;
 
     private static Vector3 WorldSize(BoxCollider collider) =>
         Vector3.Max(Vector3.Abs(collider.Size * collider.Owner.LossyScale), new Vector3(MinimumBoxSize));

@@ -182,4 +182,30 @@ public class TriggerTests
         Assert.Equal(new[] { "box:enter sweeper", "box:exit sweeper" }, Events(journal));
         Assert.Equal(0f, box.Owner.Position.X, 0.01f); // a trigger does not push
     }
+
+    /// <summary>
+    /// A body's box switched between trigger and solid mid-fall: a trigger passes through the road,
+    /// a solid box lands on it, whichever it was before (the shape is kept or made anew).
+    /// </summary>
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, false)]
+    public void SwitchingABodysBoxBetweenTriggerAndSolidDecidesWhetherItLands(bool triggerAtFirst, bool triggerAfter, bool lands)
+    {
+        var host = Host();
+        RigidBody box = null!;
+        host.Start(scene =>
+        {
+            Road(scene);
+            box = Box(scene, new Vector3(0f, 3f, 0f));
+            box.Owner.RequireBehaviour<BoxCollider>().IsTrigger = triggerAtFirst;
+        });
+        host.RunFrames(5);
+        box.Owner.RequireBehaviour<BoxCollider>().IsTrigger = triggerAfter;
+        host.RunFrames(120);
+        if (lands)
+            Assert.Equal(0.5f, box.Owner.Position.Y, 0.05f);
+        else
+            Assert.True(box.Owner.Position.Y < -2f, $"the box stopped at {box.Owner.Position.Y}");
+    }
 }

@@ -1,4 +1,5 @@
 using Towline.Platform.Core;
+using Towline.Platform.Physics;
 
 namespace Towline.Game.Scenes.Story;
 
@@ -20,5 +21,9 @@ public sealed class CourseContent : Behaviour
         CourseBuilder.Build(Scene, Owner, course);
         course.Scenery?.Invoke(Scene, Owner, course);
         StoryAnimals.Build(Scene, Owner, course);
+        // The car meets the course's boxes one by one as it drives: have the engine make its
+        // records for them now rather than mid-drive.
+        if (Scene.Physics is null or PhysicsWorld)
+            PhysicsWorld.For(Scene).WarmContactRecords();
     }
 }
