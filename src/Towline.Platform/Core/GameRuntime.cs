@@ -224,9 +224,11 @@ public sealed class GameRuntime
             return;
         for (var i = obj.Children.Count - 1; i >= 0; i--)
             DestroyTree(obj.Children[i]);
-        foreach (var b in obj.Behaviours)
-            if (!b.IsDestroyed)
-                EndBehaviour(b);
+        // By index: a foreach through the read-only list boxes an enumerator for every object destroyed.
+        var behaviours = obj.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+            if (!behaviours[i].IsDestroyed)
+                EndBehaviour(behaviours[i]);
         obj.DetachFromParentForDestruction();
         obj.IsDestroyed = true;
     }

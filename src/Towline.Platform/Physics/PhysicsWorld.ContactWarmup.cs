@@ -1,4 +1,5 @@
 using Jitter2.Dynamics;
+using JitterBody = Jitter2.Dynamics.RigidBody;
 
 namespace Towline.Platform.Physics;
 
@@ -6,7 +7,9 @@ namespace Towline.Platform.Physics;
 /// Lets Jitter make, on the scene's first step, the contact records a course will need later, so
 /// meeting a box for the first time mid-drive allocates nothing: each body's contact set, the
 /// shards of the engine's pair table and its pool of pair records all start empty and grow on
-/// first use. A few placeholder pairs per body (against the engine's null body, with no contact
+/// first use, and so does each moving body's list of the moving bodies it touches (a knocked
+/// animal meeting the car). A few placeholder pairs per body (against the engine's null body, and
+/// one against a moving body for each other moving one, kinematic included; none has contact
 /// points, so they push nothing) go through that step and are taken out after it.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -41,6 +44,21 @@ public sealed partial class PhysicsWorld
                 world.GetOrCreateArbiter(first, first + 1, body, partner, out _);
                 warmPairs.Add((first, first + 1));
             }
+        }
+        // Only pairs of non-static bodies are linked in the engine's islands.
+        JitterBody? moving = null;
+        foreach (var body in world.RigidBodies)
+        {
+            if (body == partner || body.MotionType == MotionType.Static)
+                continue;
+            if (moving == null)
+            {
+                moving = body;
+                continue;
+            }
+            var (first, _) = Jitter2.World.RequestId(2);
+            world.GetOrCreateArbiter(first, first + 1, body, moving, out _);
+            warmPairs.Add((first, first + 1));
         }
     }
 

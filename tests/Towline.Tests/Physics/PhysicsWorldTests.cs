@@ -166,4 +166,57 @@ public class PhysicsWorldTests
         Assert.Contains("zone:enter car", first.Journal);
         Assert.True(first.Positions[4].Y < 3f, $"top crate at {first.Positions[4]}");
     }
+
+    /// <summary>Carries its kinematic body across the road into the car's lane, then lets it go, as a knocked animal is.</summary>
+    private sealed class Walk : Behaviour
+    {
+        protected override void FrameStep()
+        {
+            var body = Owner.RequireBehaviour<RigidBody>();
+            if (!body.IsKinematic)
+                return;
+            Owner.Position += new Vector3(2f * Clock.FrameTime, 0f, 0f);
+            if (Clock.Time >= 0.15f)
+                body.IsKinematic = false;
+        }
+    }
+
+    /// <summary>A car driven at a walker that turns dynamic just before they meet; where car and walker end up.</summary>
+    private static (Vector3 Car, Vector3 Walker, int Links) Knock(bool warmContacts)
+    {
+        var host = Host();
+        RigidBody car = null!, walker = null!, bystander = null!;
+        host.Start(scene =>
+        {
+            Road(scene);
+            car = Box(scene, new Vector3(0f, 0.5f, -4f), "car", mass: 600f);
+            car.Owner.RequireBehaviour<BoxCollider>().Size = new Vector3(2f, 1f, 3.5f);
+            car.Velocity = new Vector3(0f, 0f, 15f);
+            walker = Box(scene, new Vector3(-1.2f, 0.5f, 1f), "walker", mass: 50f);
+            walker.IsKinematic = true;
+            walker.Owner.AddBehaviour<Walk>();
+            bystander = Box(scene, new Vector3(10f, 0.5f, 0f), "bystander");
+            bystander.IsKinematic = true;
+            if (warmContacts)
+                PhysicsWorld.For(scene).WarmContactRecords();
+        });
+        host.RunFrame();
+        // Once the warm-up step is over, its placeholder pairs are gone and link no body to another.
+        var links = car.Body!.Connections.Count + walker.Body!.Connections.Count + bystander.Body!.Connections.Count
+            + car.Body!.Island.Bodies.Count + walker.Body!.Island.Bodies.Count + bystander.Body!.Island.Bodies.Count - 3;
+        host.RunFrames(60);
+        return (car.Owner.Position, walker.Owner.Position, links);
+    }
+
+    [Fact]
+    public void WarmingTheContactRecordsLinksNothingAndTheKnockPlaysTheSame()
+    {
+        var cold = Knock(warmContacts: false);
+        var warm = Knock(warmContacts: true);
+        Assert.Equal(0, warm.Links);
+        Assert.True(cold.Walker.Z > 2f, $"the walker was knocked along the lane: {cold.Walker}");
+        Assert.Equal(cold.Walker.X, warm.Walker.X, 3);
+        Assert.Equal(cold.Walker.Z, warm.Walker.Z, 3);
+        Assert.Equal(cold.Car.Z, warm.Car.Z, 3);
+    }
 }
