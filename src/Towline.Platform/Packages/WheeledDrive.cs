@@ -25,6 +25,8 @@ public sealed class WheeledDrive
 
     private readonly VehicleController controller;
     private readonly Wheel[] wheels = new Wheel[WheelCount];
+    private readonly bool[] castFound = new bool[WheelCount];
+    private readonly RayHit[] castHits = new RayHit[WheelCount];
     private float steerAngle;
     private float stuckSeconds;
     private bool reversedOrder;
@@ -238,12 +240,17 @@ public sealed class WheeledDrive
     {
         var grounded = 0;
         var reach = BumpTravel + DroopTravel + WheelRadius;
+        Span<Vector3> tops = stackalloc Vector3[WheelCount];
+        for (var i = 0; i < WheelCount; i++)
+            tops[i] = carPosition + Vector3.Transform(wheels[i].MountInCar, carRotation) + up * BumpTravel;
+        // The four rays together: one walk of the world's tree for all of them.
+        world.RayCasts(tops, -up, reach, body, CastFilter.AllSolid, castFound, castHits);
         for (var i = 0; i < WheelCount; i++)
         {
             ref var wheel = ref wheels[i];
-            var top = carPosition + Vector3.Transform(wheel.MountInCar, carRotation) + up * BumpTravel;
-            if (world.RayCast(top, -up, reach, body, CastFilter.AllSolid, out var hit))
+            if (castFound[i])
             {
+                var hit = castHits[i];
                 wheel.Grounded = true;
                 wheel.Offset = MathF.Min(BumpTravel - (hit.Distance - WheelRadius), BumpTravel);
                 wheel.ContactPoint = hit.Point;

@@ -14,6 +14,8 @@ public sealed partial class PhysicsWorld
     private readonly Jitter2.Collision.DynamicTree.SweepCastFilterPre sweepFilter;
     private JitterBody? castIgnored;
     private CastFilter castFilter;
+    private const float CastBoxSlack = 1e-3f;
+    private readonly List<Jitter2.Collision.IDynamicTreeProxy> castCandidates = new(32);
 
     /// <summary>
     /// The nearest solid shape along a ray from <paramref name="origin"/> in <paramref name="direction"/>
@@ -35,6 +37,64 @@ public sealed partial class PhysicsWorld
         var collider = ColliderOf(shape);
         hit = new RayHit(origin + dir * lambda, normal, lambda, collider, collider?.AttachedBody);
         return true;
+    }
+
+    /// <summary>
+    /// Several short parallel rays cast together (a car's wheels, every step): the tree is walked
+    /// once for the box that holds them all, not once a ray, and each ray is tested against the
+    /// shapes found there. Each answer is the one <see cref="RayCast"/> gives for that ray.
+    /// </summary>
+    public void RayCasts(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, RigidBody? ignore, CastFilter filter, Span<bool> found, Span<RayHit> hits)
+    {
+        found.Clear();
+        hits.Clear();
+        if (disposed || origins.IsEmpty || !(maxDistance > 0f) || direction.LengthSquared() < 1e-12f)
+            return;
+        var dir = Vector3.Normalize(direction);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var origin in origins)
+        {
+            var end = origin + dir * maxDistance;
+            min = Vector3.Min(min, Vector3.Min(origin, end));
+            max = Vector3.Max(max, Vector3.Max(origin, end));
+        }
+        // A little slack so a hit point rounded a hair past the ray's end still finds its shape.
+        var box = new JBoundingBox((JVector)(min - new Vector3(CastBoxSlack)), (JVector)(max + new Vector3(CastBoxSlack)));
+        castCandidates.Clear();
+        world.DynamicTree.Query(castCandidates, in box);
+        castIgnored = ignore?.Body;
+        castFilter = filter;
+        var kept = 0;
+        for (var i = 0; i < castCandidates.Count; i++)
+            if (castCandidates[i] is RigidBodyShape && AcceptsCastHit(castCandidates[i]))
+                castCandidates[kept++] = castCandidates[i];
+        castIgnored = null;
+
+        var jdir = (JVector)dir;
+        for (var r = 0; r < origins.Length; r++)
+        {
+            var from = (JVector)origins[r];
+            var best = maxDistance;
+            RigidBodyShape? bestShape = null;
+            var bestNormal = JVector.Zero;
+            for (var i = 0; i < kept; i++)
+            {
+                var shape = (RigidBodyShape)castCandidates[i];
+                if (shape.RayCast(in from, in jdir, out var normal, out var lambda) && lambda < best)
+                {
+                    best = lambda;
+                    bestShape = shape;
+                    bestNormal = normal;
+                }
+            }
+            if (bestShape == null)
+                continue;
+            var collider = ColliderOf(bestShape);
+            found[r] = true;
+            hits[r] = new RayHit(origins[r] + dir * best, bestNormal, best, collider, collider?.AttachedBody);
+        }
+        castCandidates.Clear();
     }
 
     /// <summary>

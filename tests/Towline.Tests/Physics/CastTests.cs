@@ -59,6 +59,28 @@ public class CastTests
         Assert.False(world.RayCast(new Vector3(0f, 10f, 0f), Vector3.Zero, 100f, null, CastFilter.AllSolid, out _));
     }
 
+    [Theory]
+    [InlineData(false, CastFilter.AllSolid, 20f)]
+    [InlineData(true, CastFilter.AllSolid, 20f)]
+    [InlineData(false, CastFilter.StaticOnly, 20f)]
+    [InlineData(false, CastFilter.AllSolid, 6.6f)] // long enough for the box's top, short of the road
+    public void RaysCastTogetherAnswerAsEachCastAlone(bool ignoreTheBox, CastFilter filter, float reach)
+    {
+        // Over the box, on its edge, beside it over the road, through the trigger only, and off the world.
+        Vector3[] origins = [new(0f, 10f, 0f), new(0.49f, 10f, -0.49f), new(3f, 10f, 2f), new(1.8f, 10f, 0f), new(900f, 10f, 0f)];
+        var found = new bool[origins.Length];
+        var hits = new RayHit[origins.Length];
+        var ignore = ignoreTheBox ? box : null;
+        world.RayCasts(origins, -Vector3.UnitY, reach, ignore, filter, found, hits);
+        for (var i = 0; i < origins.Length; i++)
+        {
+            var alone = world.RayCast(origins[i], -Vector3.UnitY, reach, ignore, filter, out var hit);
+            Assert.Equal(alone, found[i]);
+            Assert.Equal(hit, hits[i]);
+        }
+        Assert.Contains(true, found);
+    }
+
     [Fact]
     public void ASweptSphereStopsWhereItWouldTouch()
     {
@@ -74,11 +96,16 @@ public class CastTests
     {
         world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, box, CastFilter.AllSolid, out _);
         world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.AllSolid, out _);
+        Vector3[] origins = [new(0f, 10f, 0f), new(3f, 10f, 2f)];
+        var found = new bool[2];
+        var hits = new RayHit[2];
+        world.RayCasts(origins, -Vector3.UnitY, 20f, box, CastFilter.AllSolid, found, hits);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
             world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, box, CastFilter.AllSolid, out _);
             world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.AllSolid, out _);
+            world.RayCasts(origins, -Vector3.UnitY, 20f, box, CastFilter.AllSolid, found, hits);
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
