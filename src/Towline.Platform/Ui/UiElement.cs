@@ -23,7 +23,11 @@ public abstract class UiElement : Behaviour
             {
                 var parentElement = p.GetBehaviour<UiElement>();
                 if (parentElement != null)
-                    return rect.Offset(parentElement.CanvasRect.X, parentElement.CanvasRect.Y);
+                {
+                    // Once: reading it twice walked each ancestor twice per level above.
+                    var parent = parentElement.CanvasRect;
+                    return rect.Offset(parent.X, parent.Y);
+                }
             }
             return rect;
         }
