@@ -1,3 +1,6 @@
+using Towline.Game.Scenes.Match;
+using Towline.Game.Scenes.Story;
+
 namespace Towline.Bench;
 
 /// <summary>The list of benchmarks the runner knows.</summary>
@@ -17,8 +20,8 @@ public static class Benchmarks
         new StoryFrameBenchmark(),
         new StoryFrameBenchmark(enginePairTable: true),
         new MenuFrameBenchmark(),
-        new MenuToMatchLoadBenchmark(),
-        new MenuToStoryLoadBenchmark(),
+        new MenuToSceneLoadBenchmark("menu_to_match_load", menu => menu.RacingModeBtn(), MatchScene.Name),
+        new MenuToSceneLoadBenchmark("menu_to_story_load", menu => menu.StoryModeBtn(), StoryScene.Name),
         new MenuRoundTripBenchmark(),
         new MenuFirstFrameBenchmark(),
         new SoundMixBenchmark(),

@@ -44,4 +44,15 @@ public static class EngineStepInFrames
         return new Figures(times[frames / 2], times[(int)(frames * 0.99)], engineSteps[engineSteps.Count / 2],
             engineNs / frameNs, allocated / (double)frames, all.Elapsed.TotalSeconds);
     }
+
+    /// <summary>The figures every frame benchmark of a physics world reports, as one result to add its own to.</summary>
+    public static BenchResult Result(string name, PhysicsWorld world, Figures figures) =>
+        new BenchResult(name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
+            .With("p99_ns", figures.P99FrameNs)
+            .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
+            .With("engine_step_ns", figures.MedianEngineStepNs)
+            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
+            .With("engine_share_of_frames", figures.EngineShareOfFrames)
+            .With("engine_bodies", world.EngineBodyCount)
+            .With("pair_table_slots", world.EnginePairTableSize.Slots);
 }

@@ -47,14 +47,7 @@ public sealed class RacingFrameBenchmark : IFrameBenchmark
             throw new InvalidOperationException("the race ended inside the measured frames; the benchmark needs it running");
 
         var simulatedSeconds = MeasuredFrames * (double)host.FrameTime;
-        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
-            .With("p99_ns", figures.P99FrameNs)
-            .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
-            .With("engine_step_ns", figures.MedianEngineStepNs)
-            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
-            .With("engine_share_of_frames", figures.EngineShareOfFrames)
-            .With("engine_bodies", world.EngineBodyCount)
-            .With("pair_table_slots", world.EnginePairTableSize.Slots)
+        return EngineStepInFrames.Result(Name, world, figures)
             .With("times_faster_than_real_time", simulatedSeconds / figures.SecondsTaken);
     }
 }

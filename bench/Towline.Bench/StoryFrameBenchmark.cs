@@ -86,14 +86,7 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         if (game.outcome != MatchOutcome.Undecided)
             throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");
 
-        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
-            .With("p99_ns", figures.P99FrameNs)
-            .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
-            .With("engine_step_ns", figures.MedianEngineStepNs)
-            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
-            .With("engine_share_of_frames", figures.EngineShareOfFrames)
-            .With("engine_bodies", world.EngineBodyCount)
-            .With("pair_table_slots", world.EnginePairTableSize.Slots)
+        return EngineStepInFrames.Result(Name, world, figures)
             .With("frames_allocating", allocatingFrames)
             .With("animals_knocked_in_measured_frames", knocks)
             .With("times_faster_than_real_time", MeasuredFrames * (double)clock.FrameSeconds / figures.SecondsTaken);

@@ -101,14 +101,7 @@ public sealed class TowingCarFrameBenchmark : IFrameBenchmark
         if (MathF.Abs(where.X) > 80f || MathF.Abs(where.Z) > 80f)
             throw new InvalidOperationException($"the car left its laps for {where}; the benchmark needs it driving");
 
-        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
-            .With("p99_ns", figures.P99FrameNs)
-            .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
-            .With("engine_step_ns", figures.MedianEngineStepNs)
-            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
-            .With("engine_share_of_frames", figures.EngineShareOfFrames)
-            .With("engine_bodies", world.EngineBodyCount)
-            .With("pair_table_slots", world.EnginePairTableSize.Slots)
+        return EngineStepInFrames.Result(Name, world, figures)
             .With("car_up_y", upright);
     }
 

@@ -47,12 +47,7 @@ public sealed class TugFrameBenchmark : IFrameBenchmark
         var figures = EngineStepInFrames.Measure(world, Frame, MeasuredFrames);
         if (GameManager.instance!.isLevelDecided)
             throw new InvalidOperationException("the match ended inside the measured frames; the benchmark needs it running");
-        return new BenchResult(Name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
-            .With("p99_ns", figures.P99FrameNs)
-            .With("engine_step_ns", figures.MedianEngineStepNs)
-            .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
-            .With("engine_share_of_frames", figures.EngineShareOfFrames)
-            .With("pair_table_slots", world.EnginePairTableSize.Slots)
+        return EngineStepInFrames.Result(Name, world, figures)
             .With("turns", GameManager.instance.tugAITurnIndex);
     }
 }

@@ -1,17 +1,27 @@
 using System.Diagnostics;
-using Towline.Game.Scenes.Story;
+using Towline.Game.Frontend;
 
 namespace Towline.Bench;
 
 /// <summary>
-/// From pressing play on the story level screen to the first frame of the story scene, through
-/// the loading screen's background load, in wall time. Each run starts from a freshly opened menu.
+/// From pressing play on a mode's level screen to the first frame of its scene, through the
+/// loading screen's background load, in wall time. Each run starts from a freshly opened menu.
 /// </summary>
-public sealed class MenuToStoryLoadBenchmark : IFrameBenchmark
+public sealed class MenuToSceneLoadBenchmark : IFrameBenchmark
 {
     private const int Runs = 15;
 
-    public string Name => "menu_to_story_load";
+    private readonly Action<MainMenuHandler> chooseMode;
+    private readonly string sceneName;
+
+    public MenuToSceneLoadBenchmark(string name, Action<MainMenuHandler> chooseMode, string sceneName)
+    {
+        Name = name;
+        this.chooseMode = chooseMode;
+        this.sceneName = sceneName;
+    }
+
+    public string Name { get; }
 
     public BenchResult Run()
     {
@@ -23,16 +33,16 @@ public sealed class MenuToStoryLoadBenchmark : IFrameBenchmark
             var (runtime, host, menu) = MenuStart.Open();
             menu.MainMenuNext();
             menu.CarSelectionNext();
-            menu.StoryModeBtn();
+            chooseMode(menu);
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             menu.LevelSelectionNext();
             var count = 0;
-            while (runtime.Scene.Name != StoryScene.Name)
+            while (runtime.Scene.Name != sceneName)
             {
                 host.RunFrame();
                 if (++count > 600)
-                    throw new InvalidOperationException("the story scene never loaded");
+                    throw new InvalidOperationException($"the scene {sceneName} never loaded");
             }
             host.RunFrame();
             var elapsed = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
@@ -47,6 +57,7 @@ public sealed class MenuToStoryLoadBenchmark : IFrameBenchmark
         Array.Sort(times);
         Array.Sort(frames);
         Array.Sort(allocated);
+        // Building a scene allocates by nature; the figure is what one load costs, spread over its frames.
         return new BenchResult(Name, times[Runs / 2], allocated[Runs / 2] / frames[Runs / 2])
             .With("alloc_bytes_per_load", allocated[Runs / 2])
             .With("median_ms", times[Runs / 2] / 1e6)
