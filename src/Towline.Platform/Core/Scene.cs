@@ -261,10 +261,17 @@ public sealed class Scene
     }
 
     /// <summary>Wakes, activates or deactivates the behaviours of <paramref name="obj"/> and below as their activity says.</summary>
+    /// <summary>
+    /// Counts changes to which objects and behaviours are live (activation, enabling, parenting,
+    /// new objects), so a walker of the tree can tell when what it gathered may be out of date.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
     internal void RefreshTree(SceneObject obj)
     {
         if (constructionDepth > 0 || obj.IsDestroyed || obj.Scene != this)
             return;
+        TreeVersion++;
         var behavioursOfObject = obj.Behaviours;
         for (var i = 0; i < behavioursOfObject.Count; i++)
         {

@@ -13,21 +13,33 @@ namespace Towline.Platform.Ui;
 public sealed class ButtonNavigator : Behaviour
 {
     private readonly List<Button> candidates = new();
+    private int gatheredVersion = -1;
 
     /// <summary>The button with the focus, if any.</summary>
     public Button? Focused { get; private set; }
 
     protected override void FrameStep()
     {
-        Gather();
-        if (Focused != null && !candidates.Contains(Focused))
-            SetFocus(null);
-        if (Focused == null)
-            SetFocus(DefaultCandidate());
-        if (candidates.Count == 0 || UiFocus.FieldHoldsKeys(Scene))
+        var input = Runtime.Input;
+        var asked = input.WasKeyPressed(Key.Tab) || input.WasConfirmPressed()
+            || input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.PadUp)
+            || input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.PadDown)
+            || input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.PadLeft)
+            || input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.PadRight);
+        // Walking the whole scene is most of a match frame's cost, so the buttons are gathered
+        // again only when the tree changed, the focused button went away, or a key asks for them.
+        if (asked || gatheredVersion != Scene.TreeVersion || (Focused != null && !Focused.IsActiveAndEnabled))
+        {
+            Gather();
+            gatheredVersion = Scene.TreeVersion;
+            if (Focused != null && !candidates.Contains(Focused))
+                SetFocus(null);
+            if (Focused == null)
+                SetFocus(DefaultCandidate());
+        }
+        if (!asked || candidates.Count == 0 || UiFocus.FieldHoldsKeys(Scene))
             return;
 
-        var input = Runtime.Input;
         if (input.WasKeyPressed(Key.Tab))
             SetFocus(candidates[Focused == null ? 0 : (candidates.IndexOf(Focused) + 1) % candidates.Count]);
         else if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.PadUp))
