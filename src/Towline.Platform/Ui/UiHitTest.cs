@@ -10,8 +10,10 @@ public static class UiHitTest
     {
         var pointer = element.Runtime.Input.Pointer.Position;
         UiElement? top = null;
-        foreach (var root in element.Scene.Roots)
-            FindTop(root, pointer.X, pointer.Y, ref top);
+        // By index: a foreach over the read-only list boxes its enumerator, and this runs every hovered frame.
+        var roots = element.Scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+            FindTop(roots[i], pointer.X, pointer.Y, ref top);
         return top == element;
     }
 
