@@ -51,6 +51,31 @@ public sealed class SceneObject
 
     internal bool SurvivesSceneChanges { get; set; }
 
+    /// <summary>
+    /// The scene's word that this object and everything under it stay where they are and keep their
+    /// colours while they exist (roads, kerbs, trees, buildings), so drawing may merge their solids
+    /// into a few large meshes. One that moves or is recoloured after all is still drawn right, on its own.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
+    /// <summary>True when this object or one above it is <see cref="IsStatic"/>.</summary>
+    public bool IsStaticInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if (o.IsStatic)
+                    return true;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Goes up whenever this object's world pose may have changed (its own or an ancestor's pose was
+    /// set, or it changed parent), so a cache of where it is can tell it is out of date.
+    /// </summary>
+    public int PoseVersion { get; private set; }
+
     /// <summary>True for an object that exists and has not been destroyed.</summary>
     public static bool IsAlive(SceneObject? obj) => obj is { IsDestroyed: false };
 
@@ -259,6 +284,8 @@ public sealed class SceneObject
         if (poseDirty)
             return;
         poseDirty = true;
+        // Only counted on the way to dirty: whoever read the pose since saw it clean, so one step is enough.
+        PoseVersion++;
         for (var i = 0; i < children.Count; i++)
             children[i].PoseChanged();
     }

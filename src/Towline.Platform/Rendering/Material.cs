@@ -20,15 +20,22 @@ public sealed class Material
     public Rgba Color
     {
         get => GetColor(MainColor);
-        set => colors[MainColor] = value;
+        set => SetColor(MainColor, value);
     }
+
+    /// <summary>Goes up on every colour change, so what was drawn from the old colours can tell.</summary>
+    public int Version { get; private set; }
 
     /// <summary>Scrolls the surface pattern (roads and belts move this way).</summary>
     public Vector2 TextureOffset { get; set; }
 
     public Rgba GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Rgba.White;
 
-    public void SetColor(string property, Rgba color) => colors[property] = color;
+    public void SetColor(string property, Rgba color)
+    {
+        colors[property] = color;
+        Version++;
+    }
 
     public bool HasColor(string property) => colors.ContainsKey(property);
 }
