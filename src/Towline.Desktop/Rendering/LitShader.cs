@@ -15,13 +15,16 @@ public sealed class LitShader
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        out vec4 fragColor;
         void main()
         {
+            fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
@@ -32,6 +35,7 @@ public sealed class LitShader
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
+        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 sunDirection;
         uniform vec3 eyePosition;
@@ -44,10 +48,12 @@ public sealed class LitShader
             float sun = max(dot(n, sunDirection), 0.0);
             float skyward = n.y * 0.5 + 0.5;
             vec3 ambient = mix(vec3(0.42, 0.40, 0.38), vec3(0.60, 0.64, 0.70), skyward);
-            vec3 lit = colDiffuse.rgb * (ambient + vec3(0.62, 0.60, 0.55) * sun);
+            // Merged scenery carries its colours per corner; a mesh without them reads white here.
+            vec4 albedo = colDiffuse * fragColor;
+            vec3 lit = albedo.rgb * (ambient + vec3(0.62, 0.60, 0.55) * sun);
             float d = length(fragPosition - eyePosition) * hazeDensity;
             float haze = 1.0 - exp(-d * d);
-            finalColor = vec4(mix(lit, hazeColor, haze), colDiffuse.a);
+            finalColor = vec4(mix(lit, hazeColor, haze), albedo.a);
         }
         """;
 

@@ -9,33 +9,42 @@ namespace Towline.Desktop.Rendering;
 
 /// <summary>
 /// Draws the active camera's view of the scene's solids and lines into the bound render target,
-/// lit by <see cref="LitShader"/>. Solids wholly outside the view are skipped.
+/// lit by <see cref="LitShader"/>. What is under static objects is drawn first, merged into a few
+/// meshes (<see cref="StaticScenery"/>); then everything else one solid at a time, skipping solids
+/// wholly outside the view, and each line as one tube. See-through solids come after the merged
+/// scenery, so they blend over it.
 /// </summary>
 public sealed unsafe class SceneRenderer
 {
     /// <summary>What the view shows when the scene has no live camera.</summary>
     public static readonly Color NoCameraBackground = new(40, 40, 44, 255);
 
-    private static readonly Matrix4x4 CentreCylinder = Matrix4x4.CreateTranslation(0f, -0.5f, 0f);
-
     private readonly ShapeMeshes meshes = new();
     private readonly LitShader shader = new();
     private readonly CameraView view = new();
+    private readonly StaticSceneryMeshes sceneryMeshes = new();
+    private readonly RopeTubes ropes = new();
+    private StaticScenery? scenery;
+    private DiagnosticLog? log;
+    private int reportedEvictions;
     private RaylibMaterial material;
     private bool loaded;
 
-    /// <summary>Solids drawn and skipped in the last frame, for the log.</summary>
+    /// <summary>Draw calls of the main 3D pass in the last frame.</summary>
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>Solids and merged meshes left out of the last frame because they were out of sight.</summary>
     public int SkippedLastFrame { get; private set; }
 
     public void Load(DiagnosticLog log)
     {
+        this.log = log;
         meshes.Load();
         shader.Load(log);
         material = Raylib.LoadMaterialDefault();
         if (shader.IsLit)
             material.Shader = shader.Shader;
+        scenery = new StaticScenery(meshes.Geometry);
         loaded = true;
     }
 
@@ -45,6 +54,9 @@ public sealed unsafe class SceneRenderer
             return;
         // Unloading the material also unloads its shader (when it is not raylib's default).
         Raylib.UnloadMaterial(material);
+        sceneryMeshes.Unload();
+        ropes.Unload();
+        scenery?.Clear();
         meshes.Unload();
         loaded = false;
     }
@@ -65,7 +77,22 @@ public sealed unsafe class SceneRenderer
         view.Set(eye.Position, eye.Rotation, camera.FieldOfView, camera.NearPlane, camera.FarPlane, width / (float)height);
         shader.SetFrame(view.Eye, new Vector3(background.R, background.G, background.B));
 
+        var merged = scenery!;
+        merged.Refresh(scene);
+        ReportEvictions(merged);
+        sceneryMeshes.Sync(merged);
+        ropes.BeginFrame();
+
         Begin3D();
+        // Merged colours are in the vertices; the material adds none of its own.
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        var skipped = 0;
+        DrawnLastFrame += sceneryMeshes.Draw(merged, view, material, ref skipped);
+        SkippedLastFrame += skipped;
+        var loose = merged.Loose;
+        for (var i = 0; i < loose.Count; i++)
+            if (loose[i].IsActiveAndEnabled)
+                DrawBehaviour(loose[i]);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             DrawTree(roots[i]);
@@ -88,76 +115,58 @@ public sealed unsafe class SceneRenderer
 
     private void DrawTree(SceneObject obj)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        // Static objects and all under them were drawn with the merged scenery.
+        if (!obj.ActiveSelf || obj.IsDestroyed || obj.IsStatic)
             return;
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (!b.Enabled || !Behaviour.IsAlive(b))
-                continue;
-            if (b is ShapeRenderer solid)
-                DrawSolid(obj, solid);
-            else if (b is LineRenderer line)
-                DrawLine(line);
+            if (b.Enabled && Behaviour.IsAlive(b))
+                DrawBehaviour(b);
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
             DrawTree(children[i]);
     }
 
+    private void DrawBehaviour(Behaviour b)
+    {
+        if (b is ShapeRenderer solid)
+            DrawSolid(solid.Owner, solid);
+        else if (b is LineRenderer line && ropes.Draw(line, ref material))
+            DrawnLastFrame++;
+    }
+
     private void DrawSolid(SceneObject obj, ShapeRenderer solid)
     {
-        var size = solid.Size;
-        var extent = solid.Shape switch
-        {
-            ShapeKind.Cylinder => new Vector3(size.X, size.Y, size.X),
-            ShapeKind.Sphere => new Vector3(size.X),
-            ShapeKind.Plane => new Vector3(size.X, 1f, size.Z),
-            _ => size,
-        };
-        var position = obj.Position;
-        var rotation = obj.Rotation;
-        var scale = obj.LossyScale;
-
-        var boundsExtent = solid.Shape == ShapeKind.Plane ? new Vector3(size.X, 0f, size.Z) : extent;
-        var radius = 0.5f * (boundsExtent * Vector3.Abs(scale)).Length();
-        var centre = position + Vector3.Transform(solid.Center * scale, rotation);
+        var (centre, radius) = SolidPlacement.Bounds(obj, solid);
         if (!view.CanSee(centre, radius))
         {
             SkippedLastFrame++;
             return;
         }
-
-        var model = WorldMirror.SolidMatrix(position, rotation, scale, solid.Center, extent);
-        if (solid.Shape == ShapeKind.Cylinder)
-            model = CentreCylinder * model;
-        DrawMesh(meshes.For(solid.Shape), model, solid.Material.Color, inverted: scale.X * scale.Y * scale.Z * extent.X * extent.Y * extent.Z < 0f);
-    }
-
-    private void DrawLine(LineRenderer line)
-    {
-        var points = line.Points;
-        if (points.Length < 2 || line.Width <= 0f)
-            return;
-        var color = line.Material.Color;
-        for (var i = 0; i + 1 < points.Length; i++)
-            DrawMesh(meshes.Cylinder, CentreCylinder * WorldMirror.SegmentMatrix(points[i], points[i + 1], line.Width), color, inverted: false);
-        // Balls at the bends close the gaps between straight pieces.
-        var joint = new Vector3(line.Width);
-        for (var i = 1; i + 1 < points.Length; i++)
-            DrawMesh(meshes.Sphere, WorldMirror.SolidMatrix(points[i], Quaternion.Identity, Vector3.One, Vector3.Zero, joint), color, inverted: false);
-    }
-
-    private void DrawMesh(Mesh mesh, Matrix4x4 model, Rgba color, bool inverted)
-    {
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(solid.Material.Color);
         // A mirroring scale turns the triangles inside out; show both sides rather than none.
+        var inverted = SolidPlacement.IsMirrored(obj, solid);
         if (inverted)
             Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(mesh, material, WorldMirror.ForRaylib(model));
+        Raylib.DrawMesh(meshes.For(solid.Shape), material, WorldMirror.ForRaylib(SolidPlacement.Model(obj, solid)));
         if (inverted)
             Rlgl.EnableBackfaceCulling();
         DrawnLastFrame++;
+    }
+
+    /// <summary>A static solid that moved or changed breaks the scene's word; say so once for each, so the scene can be put right.</summary>
+    private void ReportEvictions(StaticScenery merged)
+    {
+        if (merged.EvictedCount < reportedEvictions)
+            reportedEvictions = 0;
+        var loose = merged.Loose;
+        for (; reportedEvictions < merged.EvictedCount; reportedEvictions++)
+        {
+            var solid = loose[loose.Count - merged.EvictedCount + reportedEvictions];
+            log?.Write($"{solid.Owner.Name} is under a static object but moved or changed colour; drawing it on its own");
+        }
     }
 }

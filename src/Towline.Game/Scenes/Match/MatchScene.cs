@@ -32,6 +32,8 @@ public static class MatchScene
         GameManager Game() => game;
 
         var environment = scene.CreateObject("Environment");
+        // Ground, roadside and road never move, so drawing may merge them.
+        environment.IsStatic = true;
         var skies = new List<EnvironmentSky>();
         game.environment_Parent = environment;
         game.allEnvironement = MatchEnvironments.Build(scene, environment, skies);
@@ -40,6 +42,7 @@ public static class MatchScene
         var racing = scene.CreateObject("RacingMode");
         game.racingMode_Parent = racing;
         var finish = MatchTrack.Finish(scene, racing);
+        finish.IsStatic = true;
         game.racingModeEndingPoint = finish;
         MatchTrack.CheckPoint(scene, racing).AddBehaviour<ModeOnly>().mode = GameModes.Racing.Number;
 

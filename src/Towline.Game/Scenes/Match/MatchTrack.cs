@@ -74,6 +74,7 @@ public static class MatchTrack
         checkPoint.LocalPosition = new Vector3(Tuning.PlayerLaneX, 1f, Tuning.CheckPointZ);
         var flags = scene.CreateObject("Flags", checkPoint);
         flags.LocalPosition = new Vector3(0f, -1f, 0f);
+        flags.IsStatic = true;
         Arch(scene, flags, 0f, Rgba.FromBytes(40, 140, 230), width: 3.6f);
         var collider = checkPoint.AddBehaviour<BoxCollider>();
         collider.Size = new Vector3(3f, 2f, 1f);

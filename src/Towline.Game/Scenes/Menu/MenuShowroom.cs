@@ -60,17 +60,17 @@ public static class MenuShowroom
     private static void Room(Scene scene, SceneObject root)
     {
         var floor = Rgba.FromBytes(44, 50, 74);
-        Shapes.Box(scene, "Floor", root, new Vector3(0f, -0.05f, -10f), new Vector3(80f, 0.1f, 60f), floor);
+        Shapes.Box(scene, "Floor", root, new Vector3(0f, -0.05f, -10f), new Vector3(80f, 0.1f, 60f), floor).IsStatic = true;
         // Tiles in two tones so the floor reads as a floor.
         for (var x = -20; x <= 20; x += 4)
-            Shapes.Box(scene, "Seam", root, new Vector3(x, 0.005f, -10f), new Vector3(0.06f, 0.01f, 60f), floor.Shade(0.8f));
-        Shapes.Box(scene, "BackWall", root, new Vector3(0f, 6f, -14f), new Vector3(80f, 12f, 0.4f), Rgba.FromBytes(32, 38, 62));
-        Shapes.Box(scene, "Skirting", root, new Vector3(0f, 0.3f, -13.7f), new Vector3(80f, 0.6f, 0.2f), Rgba.FromBytes(24, 28, 46));
+            Shapes.Box(scene, "Seam", root, new Vector3(x, 0.005f, -10f), new Vector3(0.06f, 0.01f, 60f), floor.Shade(0.8f)).IsStatic = true;
+        Shapes.Box(scene, "BackWall", root, new Vector3(0f, 6f, -14f), new Vector3(80f, 12f, 0.4f), Rgba.FromBytes(32, 38, 62)).IsStatic = true;
+        Shapes.Box(scene, "Skirting", root, new Vector3(0f, 0.3f, -13.7f), new Vector3(80f, 0.6f, 0.2f), Rgba.FromBytes(24, 28, 46)).IsStatic = true;
         // Light strips along the top of the wall.
         for (var i = 0; i < 5; i++)
-            Shapes.Box(scene, "LightStrip", root, new Vector3(-16f + i * 8f, 7.5f, -13.7f), new Vector3(5f, 0.25f, 0.1f), Rgba.FromBytes(250, 236, 190));
+            Shapes.Box(scene, "LightStrip", root, new Vector3(-16f + i * 8f, 7.5f, -13.7f), new Vector3(5f, 0.25f, 0.1f), Rgba.FromBytes(250, 236, 190)).IsStatic = true;
         // Side pillars frame the stand.
         foreach (var x in new[] { -9f, 9f })
-            Shapes.Box(scene, "Pillar", root, new Vector3(x, 4f, -12f), new Vector3(1f, 8f, 1f), Rgba.FromBytes(54, 60, 88));
+            Shapes.Box(scene, "Pillar", root, new Vector3(x, 4f, -12f), new Vector3(1f, 8f, 1f), Rgba.FromBytes(54, 60, 88)).IsStatic = true;
     }
 }

@@ -20,6 +20,11 @@ public sealed class CourseContent : Behaviour
         IsBuilt = true;
         CourseBuilder.Build(Scene, Owner, course);
         course.Scenery?.Invoke(Scene, Owner, course);
+        // The road, walls, end gate and scenery never move: drawing may merge them. The animals,
+        // made next, walk their paths.
+        var parts = Owner.Children;
+        for (var i = 0; i < parts.Count; i++)
+            parts[i].IsStatic = true;
         StoryAnimals.Build(Scene, Owner, course);
         // The car meets the course's boxes one by one as it drives: have the engine make its
         // records for them now rather than mid-drive.
