@@ -212,13 +212,16 @@ public sealed class StaticScenery
             if (!m.Live)
                 continue;
             var r = m.Renderer;
-            if (Behaviour.IsAlive(r) && !r.Owner.IsDestroyed && r.Owner.PoseVersion == m.PoseVersion && ReferenceEquals(r.Material, m.Material)
+            var gone = !Behaviour.IsAlive(r) || r.Owner.IsDestroyed;
+            if (!gone && r.Owner.PoseVersion == m.PoseVersion && ReferenceEquals(r.Material, m.Material)
                 && m.Material.Version == m.MaterialVersion && r.Shape == m.Shape && r.Size == m.Size && r.Center == m.Center)
                 continue;
             m.Live = false;
             m.Evicted = true;
-            EvictedCount++;
             chunks[m.Chunk].IndicesChanged = true;
+            if (gone)
+                continue;
+            EvictedCount++;
             loose.Add(r);
         }
     }

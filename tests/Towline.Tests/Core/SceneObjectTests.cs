@@ -165,4 +165,36 @@ public class SceneObjectTests
         Assert.Same(live, scene.FindActive<Recorder>());
         Assert.False(Behaviour.IsAlive(doomed));
     }
+
+    [Fact]
+    public void APoseVersionGoesUpWhenTheObjectOrAnyAncestorMovesAndNotWhenItIsOnlyRead()
+    {
+        var scene = host.Start(s =>
+        {
+            var parent = s.CreateObject("parent");
+            s.CreateObject("child", parent);
+        });
+        var parent = scene.Roots[0];
+        var child = parent.GetChild(0);
+        _ = child.Position;
+        var start = child.PoseVersion;
+
+        _ = child.Position;
+        _ = child.Rotation;
+        var afterReading = child.PoseVersion;
+        parent.LocalPosition = Vector3.One;
+        var afterParentMoved = child.PoseVersion;
+        _ = child.Position;
+        // Moved twice before anyone looked: still told apart from the version read last.
+        parent.LocalPosition = Vector3.UnitX;
+        child.LocalScale = new Vector3(2f);
+
+        Assert.Equal(start, afterReading);
+        Assert.NotEqual(start, afterParentMoved);
+        Assert.NotEqual(afterParentMoved, child.PoseVersion);
+        Assert.False(child.IsStaticInHierarchy);
+        parent.IsStatic = true;
+        Assert.True(child.IsStaticInHierarchy);
+        Assert.False(child.IsStatic);
+    }
 }
