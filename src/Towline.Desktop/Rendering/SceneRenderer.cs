@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using Towline.Platform.Core;
@@ -78,9 +80,16 @@ public sealed unsafe class SceneRenderer
         shader.SetFrame(view.Eye, new Vector3(background.R, background.G, background.B));
 
         var merged = scenery!;
+        var builds = merged.BuildCount;
+        var started = Stopwatch.GetTimestamp();
         merged.Refresh(scene);
-        ReportEvictions(merged);
         sceneryMeshes.Sync(merged);
+        if (merged.BuildCount != builds)
+        {
+            ReportBuild(merged, Stopwatch.GetElapsedTime(started));
+            reportedEvictions = 0;
+        }
+        ReportEvictions(merged);
         ropes.BeginFrame();
 
         Begin3D();
@@ -157,11 +166,19 @@ public sealed unsafe class SceneRenderer
         DrawnLastFrame++;
     }
 
+    private void ReportBuild(StaticScenery merged, TimeSpan took)
+    {
+        var meshesInUse = 0;
+        for (var i = 0; i < merged.ChunkCount; i++)
+            if (merged.Chunks[i].Geometry.VertexCount > 0)
+                meshesInUse++;
+        log?.Write(string.Create(CultureInfo.InvariantCulture,
+            $"merged {merged.MergedSolidCount} static solids into {meshesInUse} meshes in {took.TotalMilliseconds:F1} ms; {merged.Loose.Count} static solids and lines drawn one by one"));
+    }
+
     /// <summary>A static solid that moved or changed breaks the scene's word; say so once for each, so the scene can be put right.</summary>
     private void ReportEvictions(StaticScenery merged)
     {
-        if (merged.EvictedCount < reportedEvictions)
-            reportedEvictions = 0;
         var loose = merged.Loose;
         for (; reportedEvictions < merged.EvictedCount; reportedEvictions++)
         {
