@@ -58,18 +58,6 @@ public sealed class SceneObject
     /// </summary>
     public bool IsStatic { get; set; }
 
-    /// <summary>True when this object or one above it is <see cref="IsStatic"/>.</summary>
-    public bool IsStaticInHierarchy
-    {
-        get
-        {
-            for (var o = this; o != null; o = o.Parent)
-                if (o.IsStatic)
-                    return true;
-            return false;
-        }
-    }
-
     /// <summary>
     /// Goes up whenever this object's world pose may have changed (its own or an ancestor's pose was
     /// set, or it changed parent), so a cache of where it is can tell it is out of date.

@@ -192,9 +192,5 @@ public class SceneObjectTests
         Assert.Equal(start, afterReading);
         Assert.NotEqual(start, afterParentMoved);
         Assert.NotEqual(afterParentMoved, child.PoseVersion);
-        Assert.False(child.IsStaticInHierarchy);
-        parent.IsStatic = true;
-        Assert.True(child.IsStaticInHierarchy);
-        Assert.False(child.IsStatic);
     }
 }
