@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Towline.Desktop.Rendering;
@@ -50,6 +51,9 @@ public sealed class MergedGeometry
     /// its indices start. Normals go through the inverse transpose, as the shader's normal matrix
     /// would take them, and are left unnormalised so the lighting interpolates exactly as before.
     /// </summary>
+    // Runs over every corner of the scenery once, on the scene's first frame: compiled fully at once,
+    // not first as the slow first-tier code that would make that frame several times longer.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int Add(SolidGeometry solid, Matrix4x4 model, Color color)
     {
         if (!Fits(solid))

@@ -173,7 +173,7 @@ public sealed unsafe class SceneRenderer
             if (merged.Chunks[i].Geometry.VertexCount > 0)
                 meshesInUse++;
         log?.Write(string.Create(CultureInfo.InvariantCulture,
-            $"merged {merged.MergedSolidCount} static solids into {meshesInUse} meshes in {took.TotalMilliseconds:F1} ms; {merged.Loose.Count} static solids and lines drawn one by one"));
+            $"merged {merged.MergedSolidCount} static solids ({merged.MergedVertexCount} corners) into {meshesInUse} meshes in {took.TotalMilliseconds:F1} ms; {merged.Loose.Count} static solids and lines drawn one by one"));
     }
 
     /// <summary>A static solid that moved or changed breaks the scene's word; say so once for each, so the scene can be put right.</summary>

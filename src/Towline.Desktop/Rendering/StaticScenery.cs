@@ -8,8 +8,8 @@ namespace Towline.Desktop.Rendering;
 /// The solids under objects marked static, merged into a few meshes: one per patch of ground
 /// (so what is out of sight is still skipped) and per way of drawing. What cannot be merged (lines,
 /// see-through solids) is kept as a list to draw one by one. The merge is made again when the scene
-/// or what is under its static objects changes; a solid switched off is left out of its mesh's
-/// indices; a static solid that moves or is recoloured after all leaves the merge for good and is
+/// or what is under its static objects changes, or when a static solid that was hidden when it was
+/// made is shown; a solid switched off is left out of its mesh's indices; a static solid that moves or is recoloured after all leaves the merge for good and is
 /// drawn on its own from then on. No GPU here: <see cref="StaticSceneryMeshes"/> uploads the result.
 /// </summary>
 public sealed class StaticScenery
@@ -23,6 +23,7 @@ public sealed class StaticScenery
     private readonly List<Behaviour> loose = new();
     private readonly List<Behaviour> gathered = new();
     private readonly List<Behaviour> baked = new();
+    private readonly List<ShapeRenderer> pending = new();
     private readonly Dictionary<ChunkKey, int> openChunk = new();
     private Scene? scene;
     private int treeVersion;
@@ -43,6 +44,17 @@ public sealed class StaticScenery
 
     public int MergedSolidCount => members.Count;
 
+    public int MergedVertexCount
+    {
+        get
+        {
+            var count = 0;
+            for (var i = 0; i < ChunkCount; i++)
+                count += chunks[i].Geometry.VertexCount;
+            return count;
+        }
+    }
+
     /// <summary>Static solids that moved or changed after they were merged.</summary>
     public int EvictedCount { get; private set; }
 
@@ -58,7 +70,7 @@ public sealed class StaticScenery
             scene = current;
             treeVersion = current.TreeVersion;
             Gather(current);
-            if (sameScene && SameAsBaked())
+            if (sameScene && SameAsBaked() && !AnyPendingShown())
                 RefreshLiveness();
             else
                 Build();
@@ -76,6 +88,7 @@ public sealed class StaticScenery
         members.Clear();
         loose.Clear();
         baked.Clear();
+        pending.Clear();
         ChunkCount = 0;
     }
 
@@ -125,16 +138,28 @@ public sealed class StaticScenery
         for (var i = 0; i < ChunkCount; i++)
             chunks[i].Reset();
         ChunkCount = 0;
+        pending.Clear();
         for (var i = 0; i < gathered.Count; i++)
         {
             var b = gathered[i];
             baked.Add(b);
-            if (b is ShapeRenderer solid && solid.Material.Color.A >= 1f)
+            if (b is not ShapeRenderer solid || solid.Material.Color.A < 1f)
+                loose.Add(b);
+            else if (solid.IsActiveAndEnabled)
                 Merge(solid);
             else
-                loose.Add(b);
+                // Hidden scenery (the settings a level does not use) is merged only if it is shown.
+                pending.Add(solid);
         }
         RefreshLiveness();
+    }
+
+    private bool AnyPendingShown()
+    {
+        for (var i = 0; i < pending.Count; i++)
+            if (pending[i].IsActiveAndEnabled)
+                return true;
+        return false;
     }
 
     private void Merge(ShapeRenderer solid)

@@ -145,6 +145,35 @@ public sealed class StaticSceneryTests
         Assert.Equal(0, merged.EvictedCount);
     }
 
+    [Fact]
+    public void ScenerySwitchedOffWhenMergedIsLeftOutUntilShownAndThenMerged()
+    {
+        var host = new HeadlessHost();
+        SceneObject snow = null!;
+        var scene = host.Start(s =>
+        {
+            var environments = s.CreateObject("Environment");
+            environments.IsStatic = true;
+            var meadow = s.CreateObject("Meadow", environments);
+            Solid(s, "Tree", meadow, Vector3.Zero);
+            snow = s.CreateObject("Snow", environments);
+            Solid(s, "Pine", snow, Vector3.UnitX);
+            Solid(s, "Pine", snow, Vector3.UnitZ);
+            snow.SetActive(false);
+        });
+        var merged = NewScenery();
+        merged.Refresh(scene);
+        var mergedWhileHidden = merged.MergedSolidCount;
+
+        snow.SetActive(true);
+        merged.Refresh(scene);
+
+        Assert.Equal(1, mergedWhileHidden);
+        Assert.Equal(3, merged.MergedSolidCount);
+        Assert.Equal(3, ShownSolids(merged));
+        Assert.Equal(2, merged.BuildCount);
+    }
+
     public static TheoryData<string> Changes => new() { "moved", "parent moved", "recoloured", "given another material", "resized", "reshaped" };
 
     [Theory]
