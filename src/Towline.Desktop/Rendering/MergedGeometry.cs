@@ -14,10 +14,10 @@ public sealed class MergedGeometry
     /// <summary>16-bit indices reach this many corners.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
-    private Vector3[] positions = new Vector3[256];
-    private Vector3[] normals = new Vector3[256];
-    private Color[] colors = new Color[256];
-    private ushort[] indices = new ushort[512];
+    private Vector3[] positions = Array.Empty<Vector3>();
+    private Vector3[] normals = Array.Empty<Vector3>();
+    private Color[] colors = Array.Empty<Color>();
+    private ushort[] indices = Array.Empty<ushort>();
 
     public int VertexCount { get; private set; }
 
@@ -37,6 +37,19 @@ public sealed class MergedGeometry
     public ReadOnlySpan<ushort> Indices => indices.AsSpan(0, IndexCount);
 
     public bool Fits(SolidGeometry solid) => VertexCount + solid.VertexCount <= MaxVertices;
+
+    /// <summary>Makes room for this many corners and indices in all, so adding them allocates once.</summary>
+    public void Reserve(int vertices, int indexCount)
+    {
+        if (positions.Length < vertices)
+        {
+            Array.Resize(ref positions, vertices);
+            Array.Resize(ref normals, vertices);
+            Array.Resize(ref colors, vertices);
+        }
+        if (indices.Length < indexCount)
+            Array.Resize(ref indices, indexCount);
+    }
 
     public void Clear()
     {
@@ -91,6 +104,6 @@ public sealed class MergedGeometry
     {
         if (array.Length >= needed)
             return;
-        Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        Array.Resize(ref array, Math.Max(needed, Math.Max(256, array.Length * 2)));
     }
 }

@@ -12,8 +12,9 @@ namespace Towline.Desktop.Rendering;
 /// <summary>
 /// Draws the active camera's view of the scene's solids and lines into the bound render target,
 /// lit by <see cref="LitShader"/>. What is under static objects is drawn first, merged into a few
-/// meshes (<see cref="StaticScenery"/>); then everything else one solid at a time, skipping solids
-/// wholly outside the view, and each line as one tube. See-through solids come after the merged
+/// meshes (<see cref="StaticScenery"/>); then everything else: the solids of each rigid object
+/// (a car's body, a wheel) as one mesh at its pose (<see cref="RigidGroup"/>), the rest one solid at
+/// a time, skipping what is wholly outside the view, and each line as one tube. See-through solids come after the merged
 /// scenery, so they blend over it.
 /// </summary>
 public sealed unsafe class SceneRenderer
@@ -27,6 +28,7 @@ public sealed unsafe class SceneRenderer
     private readonly StaticSceneryMeshes sceneryMeshes = new();
     private readonly RopeTubes ropes = new();
     private StaticScenery? scenery;
+    private RigidGroupMeshes? groups;
     private DiagnosticLog? log;
     private int reportedEvictions;
     private RaylibMaterial material;
@@ -47,6 +49,7 @@ public sealed unsafe class SceneRenderer
         if (shader.IsLit)
             material.Shader = shader.Shader;
         scenery = new StaticScenery(meshes.Geometry);
+        groups = new RigidGroupMeshes(meshes.Geometry);
         loaded = true;
     }
 
@@ -57,6 +60,7 @@ public sealed unsafe class SceneRenderer
         // Unloading the material also unloads its shader (when it is not raylib's default).
         Raylib.UnloadMaterial(material);
         sceneryMeshes.Unload();
+        groups?.Unload();
         ropes.Unload();
         scenery?.Clear();
         meshes.Unload();
@@ -90,6 +94,7 @@ public sealed unsafe class SceneRenderer
             reportedEvictions = 0;
         }
         ReportEvictions(merged);
+        groups!.Prepare(scene);
         ropes.BeginFrame();
 
         Begin3D();
@@ -104,7 +109,7 @@ public sealed unsafe class SceneRenderer
                 DrawBehaviour(loose[i]);
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
-            DrawTree(roots[i]);
+            DrawTree(roots[i], null);
         // Pops our projection, resets the model-view and turns depth testing off again.
         Raylib.EndMode3D();
     }
@@ -122,21 +127,30 @@ public sealed unsafe class SceneRenderer
         Rlgl.EnableDepthTest();
     }
 
-    private void DrawTree(SceneObject obj)
+    /// <param name="group">The rigid group <paramref name="obj"/> is part of, whose merged solids are not drawn again.</param>
+    private void DrawTree(SceneObject obj, RigidGroup? group)
     {
         // Static objects and all under them were drawn with the merged scenery.
         if (!obj.ActiveSelf || obj.IsDestroyed || obj.IsStatic)
             return;
+        if (obj.IsRigid)
+        {
+            // Merged colours are in the vertices; the material adds none of its own.
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            group = groups!.Draw(obj, view, material, out var drawn);
+            if (drawn)
+                DrawnLastFrame++;
+        }
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
         {
             var b = behaviours[i];
-            if (b.Enabled && Behaviour.IsAlive(b))
+            if (b.Enabled && Behaviour.IsAlive(b) && !(group != null && b is ShapeRenderer solid && group.Shows(solid)))
                 DrawBehaviour(b);
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
-            DrawTree(children[i]);
+            DrawTree(children[i], group);
     }
 
     private void DrawBehaviour(Behaviour b)

@@ -15,7 +15,7 @@ namespace Towline.Desktop.Rendering;
 public sealed class StaticScenery
 {
     /// <summary>Side of the square patches of ground the merged meshes are split into, in metres.</summary>
-    public const float PatchSize = 48f;
+    public const float PatchSize = 96f;
 
     private readonly SolidGeometry[] shapes;
     private readonly List<Member> members = new();

@@ -4,10 +4,10 @@ using Raylib_cs;
 namespace Towline.Desktop.Rendering;
 
 /// <summary>
-/// The GPU side of <see cref="StaticScenery"/>: one raylib mesh per merged chunk, uploaded when its
+/// The GPU side of <see cref="StaticScenery"/>: one mesh per merged chunk, uploaded when its
 /// vertices are made and given new indices when the solids shown in it change.
 /// </summary>
-public sealed unsafe class StaticSceneryMeshes
+public sealed class StaticSceneryMeshes
 {
     private readonly List<Slot> slots = new();
 
@@ -21,13 +21,16 @@ public sealed unsafe class StaticSceneryMeshes
                 slots.Add(new Slot());
             var slot = slots[i];
             var chunk = chunks[i];
-            if (!slot.Loaded || slot.Chunk != chunk || slot.GeometryVersion != chunk.GeometryVersion)
+            if (!slot.Mesh.IsLoaded || slot.Chunk != chunk || slot.GeometryVersion != chunk.GeometryVersion)
                 Upload(slot, chunk);
             else if (slot.IndicesVersion != chunk.IndicesVersion)
-                UploadIndices(slot, chunk);
+            {
+                slot.Mesh.UploadIndices(chunk.LiveIndices);
+                slot.IndicesVersion = chunk.IndicesVersion;
+            }
         }
         for (var i = scenery.ChunkCount; i < slots.Count; i++)
-            Release(slots[i]);
+            slots[i].Mesh.Unload();
     }
 
     /// <summary>Draws the chunks in sight that show anything. Returns the draw calls made and adds the chunks skipped.</summary>
@@ -43,19 +46,15 @@ public sealed unsafe class StaticSceneryMeshes
         for (var i = 0; i < scenery.ChunkCount && i < slots.Count; i++)
         {
             var slot = slots[i];
-            if (!slot.Loaded || slot.Mesh.TriangleCount == 0 || scenery.Chunks[i].Key.Large != large)
+            var key = scenery.Chunks[i].Key;
+            if (!slot.Mesh.ShowsAnything || key.Large != large)
                 continue;
             if (!view.CanSee(slot.WorldCentre, slot.Radius))
             {
                 skipped++;
                 continue;
             }
-            var mirrored = scenery.Chunks[i].Key.Mirrored;
-            if (mirrored)
-                Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(slot.Mesh, material, Matrix4x4.Identity);
-            if (mirrored)
-                Rlgl.EnableBackfaceCulling();
+            slot.Mesh.Draw(material, Matrix4x4.Identity, key.Mirrored);
             drawn++;
         }
         return drawn;
@@ -64,27 +63,13 @@ public sealed unsafe class StaticSceneryMeshes
     public void Unload()
     {
         for (var i = 0; i < slots.Count; i++)
-            Release(slots[i]);
+            slots[i].Mesh.Unload();
     }
 
     private static void Upload(Slot slot, StaticScenery.Chunk chunk)
     {
-        Release(slot);
         var geometry = chunk.Geometry;
-        var mesh = new Mesh(geometry.VertexCount, geometry.IndexCount / 3);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        geometry.Positions.CopyTo(mesh.VerticesAs<Vector3>());
-        geometry.Normals.CopyTo(mesh.NormalsAs<Vector3>());
-        geometry.Colors.CopyTo(mesh.ColorsAs<Color>());
-        chunk.LiveIndices.CopyTo(mesh.IndicesAs<ushort>());
-        Raylib.UploadMesh(ref mesh, false);
-        // The index buffer was sized for every solid; draw only those shown now.
-        mesh.TriangleCount = chunk.LiveIndexCount / 3;
-        slot.Mesh = mesh;
-        slot.Loaded = true;
+        slot.Mesh.Upload(geometry, chunk.LiveIndices);
         slot.Chunk = chunk;
         slot.GeometryVersion = chunk.GeometryVersion;
         slot.IndicesVersion = chunk.IndicesVersion;
@@ -95,31 +80,9 @@ public sealed unsafe class StaticSceneryMeshes
         slot.Radius = 0.5f * (geometry.BoundsMax - geometry.BoundsMin).Length();
     }
 
-    private static void UploadIndices(Slot slot, StaticScenery.Chunk chunk)
-    {
-        var mesh = slot.Mesh;
-        var live = chunk.LiveIndices;
-        live.CopyTo(mesh.IndicesAs<ushort>());
-        fixed (ushort* data = live)
-            Rlgl.UpdateVertexBufferElements(mesh.VboId[Mesh.VboIdIndexIndices], data, live.Length * sizeof(ushort), 0);
-        mesh.TriangleCount = live.Length / 3;
-        slot.Mesh = mesh;
-        slot.IndicesVersion = chunk.IndicesVersion;
-    }
-
-    private static void Release(Slot slot)
-    {
-        if (!slot.Loaded)
-            return;
-        Raylib.UnloadMesh(slot.Mesh);
-        slot.Loaded = false;
-        slot.Chunk = null;
-    }
-
     private sealed class Slot
     {
-        public Mesh Mesh;
-        public bool Loaded;
+        public readonly MergedMesh Mesh = new();
         public StaticScenery.Chunk? Chunk;
         public int GeometryVersion;
         public int IndicesVersion;

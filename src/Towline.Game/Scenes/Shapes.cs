@@ -26,6 +26,8 @@ public static class Shapes
     {
         var pivot = scene.CreateObject(name, parent);
         pivot.LocalPosition = position;
+        // It spins, but tyre and caps stay put on it: one mesh for the three.
+        pivot.IsRigid = true;
         var tyre = Solid(scene, "Tyre", pivot, ShapeKind.Cylinder, Vector3.Zero, new Vector3(diameter, width, diameter), Palette.Tyre);
         tyre.LocalEulerAngles = new Vector3(0f, 0f, 90f);
         // An off-centre cap so the spin is visible.

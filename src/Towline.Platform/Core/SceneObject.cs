@@ -59,6 +59,17 @@ public sealed class SceneObject
     public bool IsStatic { get; set; }
 
     /// <summary>
+    /// The scene's word that the solids under this object keep their places on it (a car's body
+    /// panels), so drawing may merge them into one mesh that moves with it. An object under it that
+    /// is itself rigid (a spinning wheel) is merged on its own; a solid that moves or is recoloured
+    /// after all is drawn right anyway, on its own.
+    /// </summary>
+    public bool IsRigid { get; set; }
+
+    /// <summary>Goes up whenever this object's own pose relative to its parent, or its parent, changes.</summary>
+    public int LocalPoseVersion { get; private set; }
+
+    /// <summary>
     /// Goes up whenever this object's world pose may have changed (its own or an ancestor's pose was
     /// set, or it changed parent), so a cache of where it is can tell it is out of date.
     /// </summary>
@@ -118,6 +129,7 @@ public sealed class SceneObject
             newParent.children.Add(this);
         else
             Scene.AddRoot(this);
+        LocalPoseVersion++;
         PoseChanged();
 
         if (keepWorldPose)
@@ -212,6 +224,7 @@ public sealed class SceneObject
         set
         {
             localPosition = value;
+            LocalPoseVersion++;
             PoseChanged();
         }
     }
@@ -222,6 +235,7 @@ public sealed class SceneObject
         set
         {
             localRotation = Quaternion.Normalize(value);
+            LocalPoseVersion++;
             PoseChanged();
         }
     }
@@ -232,6 +246,7 @@ public sealed class SceneObject
         set
         {
             localScale = value;
+            LocalPoseVersion++;
             PoseChanged();
         }
     }

@@ -22,6 +22,8 @@ public static class CarBuilder
     {
         var shape = CarShape.For(look.Style);
         var body = scene.CreateObject("Body", car);
+        // The panels keep their places on the body: drawing may merge them into one mesh.
+        body.IsRigid = true;
         var wheels = scene.CreateObject("Wheels", car);
         var paint = look.Paint;
         var l = shape.Length;
