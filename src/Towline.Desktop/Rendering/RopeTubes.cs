@@ -5,24 +5,30 @@ using LineRenderer = Towline.Platform.Rendering.LineRenderer;
 namespace Towline.Desktop.Rendering;
 
 /// <summary>
-/// Draws each line (a rope) as one tube mesh, its corners written again every frame into buffers
-/// made once, so a rope costs one draw call instead of one per piece and bend.
+/// Draws each line (a rope) as one mesh: the same round pieces and balls at the bends it was always
+/// drawn with, gathered into buffers made once and rewritten every frame, so a rope costs one draw
+/// call instead of one per piece and bend.
 /// </summary>
 public sealed unsafe class RopeTubes
 {
-    /// <summary>Around the tube; as round as the unit cylinder the pieces were drawn with.</summary>
-    public const int Sides = 28;
-
-    /// <summary>Points a tube holds before it has to be made bigger.</summary>
+    /// <summary>Points a rope's mesh holds before it has to be made bigger.</summary>
     public const int StartingPoints = 32;
 
     private readonly List<Tube> tubes = new();
+    private readonly SolidGeometry cylinder;
+    private readonly SolidGeometry sphere;
     private int used;
 
-    /// <summary>Call at the start of a frame: every tube is free to be written again.</summary>
+    public RopeTubes(SolidGeometry cylinder, SolidGeometry sphere)
+    {
+        this.cylinder = cylinder;
+        this.sphere = sphere;
+    }
+
+    /// <summary>Call at the start of a frame: every mesh is free to be written again.</summary>
     public void BeginFrame() => used = 0;
 
-    /// <summary>Draws the line as a tube; false when it has nothing to show.</summary>
+    /// <summary>Draws the line; false when it has nothing to show.</summary>
     public bool Draw(LineRenderer line, ref Raylib_cs.Material material)
     {
         var points = line.Points;
@@ -31,7 +37,7 @@ public sealed unsafe class RopeTubes
         if (used == tubes.Count)
             tubes.Add(new Tube());
         var tube = tubes[used];
-        if (!tube.Fill(points, line.Width))
+        if (!tube.Fill(points, line.Width, cylinder, sphere))
             return false;
         used++;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(line.Material.Color);
@@ -46,43 +52,69 @@ public sealed unsafe class RopeTubes
         tubes.Clear();
     }
 
+    /// <summary>Corners and indices of a line of <paramref name="points"/> points.</summary>
+    public static (int Corners, int Indices) Size(int points, SolidGeometry cylinder, SolidGeometry sphere) =>
+        ((points - 1) * cylinder.VertexCount + Math.Max(points - 2, 0) * sphere.VertexCount,
+         (points - 1) * cylinder.Indices.Length + Math.Max(points - 2, 0) * sphere.Indices.Length);
+
+    /// <summary>Gathers a line's pieces and bends (world points) into <paramref name="into"/>, in raylib space.</summary>
+    public static void Build(ReadOnlySpan<Vector3> points, float width, SolidGeometry cylinder, SolidGeometry sphere, MergedGeometry into)
+    {
+        into.Clear();
+        var white = new Color(255, 255, 255, 255);
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            // A piece of no length shows nothing (and has no normals to turn).
+            if (Vector3.DistanceSquared(points[i], points[i + 1]) < 1e-12f || !into.Fits(cylinder))
+                continue;
+            into.Add(cylinder, WorldMirror.SegmentMatrix(points[i], points[i + 1], width), white);
+        }
+        // Balls at the bends close the gaps between straight pieces.
+        var joint = new Vector3(width);
+        for (var i = 1; i + 1 < points.Length && into.Fits(sphere); i++)
+            into.Add(sphere, WorldMirror.SolidMatrix(points[i], Quaternion.Identity, Vector3.One, Vector3.Zero, joint), white);
+    }
+
     private sealed class Tube
     {
-        private Vector3[] scratch = new Vector3[32];
+        private readonly MergedGeometry geometry = new();
         private bool loaded;
-        private int capacity;
+        private int capacityCorners;
+        private int capacityIndices;
 
         public Mesh Mesh;
 
-        public bool Fill(ReadOnlySpan<Vector3> worldPoints, float width)
+        public bool Fill(ReadOnlySpan<Vector3> worldPoints, float width, SolidGeometry cylinder, SolidGeometry sphere)
         {
-            if (!loaded || worldPoints.Length > capacity)
-                Make(Math.Max(StartingPoints, worldPoints.Length));
-            if (scratch.Length < worldPoints.Length)
-                scratch = new Vector3[capacity];
-            for (var i = 0; i < worldPoints.Length; i++)
-                scratch[i] = WorldMirror.Point(worldPoints[i]);
-            var vertices = TubeGeometry.VertexCount(worldPoints.Length, Sides);
-            var positions = Mesh.VerticesAs<Vector3>()[..vertices];
-            var normals = Mesh.NormalsAs<Vector3>()[..vertices];
-            if (!TubeGeometry.Fill(scratch.AsSpan(0, worldPoints.Length), width, Sides, positions, normals))
+            var (corners, indices) = Size(worldPoints.Length, cylinder, sphere);
+            if (!loaded || corners > capacityCorners || indices > capacityIndices)
+            {
+                var (c, n) = Size(Math.Max(StartingPoints, worldPoints.Length), cylinder, sphere);
+                Make(Math.Min(c, MergedGeometry.MaxVertices), n);
+            }
+            Build(worldPoints, width, cylinder, sphere, geometry);
+            if (geometry.IndexCount == 0)
                 return false;
-            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, vertices * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, vertices * sizeof(Vector3), 0);
-            Mesh.TriangleCount = TubeGeometry.IndexCount(worldPoints.Length, Sides) / 3;
+            geometry.Positions.CopyTo(Mesh.VerticesAs<Vector3>());
+            geometry.Normals.CopyTo(Mesh.NormalsAs<Vector3>());
+            geometry.Indices.CopyTo(Mesh.IndicesAs<ushort>());
+            Raylib.UpdateMeshBuffer(Mesh, 0, Mesh.Vertices, geometry.VertexCount * sizeof(Vector3), 0);
+            Raylib.UpdateMeshBuffer(Mesh, 2, Mesh.Normals, geometry.VertexCount * sizeof(Vector3), 0);
+            Rlgl.UpdateVertexBufferElements(Mesh.VboId[Mesh.VboIdIndexIndices], Mesh.Indices, geometry.IndexCount * sizeof(ushort), 0);
+            Mesh.TriangleCount = geometry.IndexCount / 3;
             return true;
         }
 
-        private void Make(int points)
+        private void Make(int corners, int indices)
         {
             Unload();
-            capacity = points;
-            scratch = new Vector3[points];
-            Mesh = new Mesh(TubeGeometry.VertexCount(points, Sides), TubeGeometry.IndexCount(points, Sides) / 3);
+            capacityCorners = corners;
+            capacityIndices = indices;
+            geometry.Reserve(corners, indices);
+            Mesh = new Mesh(corners, indices / 3);
             Mesh.AllocVertices();
             Mesh.AllocNormals();
             Mesh.AllocIndices();
-            TubeGeometry.FillIndices(points, Sides, Mesh.IndicesAs<ushort>());
             Raylib.UploadMesh(ref Mesh, true);
             loaded = true;
         }

@@ -14,7 +14,7 @@ namespace Towline.Desktop.Rendering;
 /// lit by <see cref="LitShader"/>. What is under static objects is drawn first, merged into a few
 /// meshes (<see cref="StaticScenery"/>); then everything else: the solids of each rigid object
 /// (a car's body, a wheel) as one mesh at its pose (<see cref="RigidGroup"/>), the rest one solid at
-/// a time, skipping what is wholly outside the view, and each line as one tube. See-through solids come after the merged
+/// a time, skipping what is wholly outside the view, and each line (pieces and bends) as one mesh. See-through solids come after the merged
 /// scenery, so they blend over it.
 /// </summary>
 public sealed unsafe class SceneRenderer
@@ -26,7 +26,7 @@ public sealed unsafe class SceneRenderer
     private readonly LitShader shader = new();
     private readonly CameraView view = new();
     private readonly StaticSceneryMeshes sceneryMeshes = new();
-    private readonly RopeTubes ropes = new();
+    private RopeTubes? ropes;
     private StaticScenery? scenery;
     private RigidGroupMeshes? groups;
     private DiagnosticLog? log;
@@ -50,6 +50,7 @@ public sealed unsafe class SceneRenderer
             material.Shader = shader.Shader;
         scenery = new StaticScenery(meshes.Geometry);
         groups = new RigidGroupMeshes(meshes.Geometry);
+        ropes = new RopeTubes(meshes.Geometry[(int)ShapeKind.Cylinder], meshes.Geometry[(int)ShapeKind.Sphere]);
         loaded = true;
     }
 
@@ -61,7 +62,7 @@ public sealed unsafe class SceneRenderer
         Raylib.UnloadMaterial(material);
         sceneryMeshes.Unload();
         groups?.Unload();
-        ropes.Unload();
+        ropes?.Unload();
         scenery?.Clear();
         meshes.Unload();
         loaded = false;
@@ -95,7 +96,7 @@ public sealed unsafe class SceneRenderer
         }
         ReportEvictions(merged);
         groups!.Prepare(scene);
-        ropes.BeginFrame();
+        ropes!.BeginFrame();
 
         Begin3D();
         // Merged colours are in the vertices; the material adds none of its own.
@@ -157,7 +158,7 @@ public sealed unsafe class SceneRenderer
     {
         if (b is ShapeRenderer solid)
             DrawSolid(solid.Owner, solid);
-        else if (b is LineRenderer line && ropes.Draw(line, ref material))
+        else if (b is LineRenderer line && ropes!.Draw(line, ref material))
             DrawnLastFrame++;
     }
 
