@@ -67,4 +67,26 @@ public sealed class MergedGeometryTests
         Assert.False(merged.Fits(big));
         Assert.Throws<InvalidOperationException>(() => merged.Add(big, Matrix4x4.Identity, default));
     }
+
+    [Fact]
+    public void ARopeIsItsPiecesAndABallAtEachBendInOneMeshAndAPieceOfNoLengthAddsNothing()
+    {
+        var piece = new SolidGeometry(new[] { new Vector3(0f, -0.5f, 0f), new Vector3(0f, 0.5f, 0f) }, new[] { Vector3.UnitX, Vector3.UnitX }, new ushort[] { 0, 1, 1 });
+        var ball = new SolidGeometry(new[] { Vector3.Zero }, new[] { Vector3.UnitY }, new ushort[] { 0, 0, 0 });
+        var points = new[] { Vector3.Zero, new Vector3(0f, 0f, 2f), new Vector3(0f, 0f, 2f), new Vector3(3f, 0f, 2f) };
+        var merged = new MergedGeometry();
+
+        RopeTubes.Build(points, 0.1f, piece, ball, merged);
+
+        // Two pieces of length (the repeated point makes none) and two bends.
+        Assert.Equal(2 * 2 + 2, merged.VertexCount);
+        // The first piece runs from the first point to the second, in raylib's mirrored space.
+        Near(Vector3.Zero, merged.Positions[0]);
+        Near(new Vector3(0f, 0f, 2f), merged.Positions[1]);
+        Near(new Vector3(-3f, 0f, 2f), merged.Positions[3]);
+        Near(new Vector3(0f, 0f, 2f), merged.Positions[4]);
+    }
+
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"expected {expected}, got {actual}");
 }
