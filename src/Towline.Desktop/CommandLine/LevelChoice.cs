@@ -7,6 +7,9 @@ namespace Towline.Desktop.CommandLine;
 /// <summary>The options that pick a level to start straight into (--mode, --level, --car) and how to simulate it.</summary>
 public static class LevelChoice
 {
+    /// <summary>The driver that plays as a person does, the one a seed is for.</summary>
+    public const string HumanDriverName = "human";
+
     /// <summary>Reads one option's value into <paramref name="options"/>; returns an error text or null.</summary>
     public static string? Apply(string name, string value, ref CommandLineOptions options)
     {
@@ -31,6 +34,11 @@ public static class LevelChoice
             case "--driver":
                 options = options with { Driver = value };
                 return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    return $"--seed needs a whole number from 0 to {int.MaxValue}, not '{value}'";
+                options = options with { Seed = seed };
+                return null;
             case "--max-seconds":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || seconds > 100000f)
                     return $"--max-seconds needs a number of seconds above 0, not '{value}'";
@@ -53,6 +61,8 @@ public static class LevelChoice
             if (!GameScenes.Includes(mode.SceneNumber))
                 return $"{mode.CommandLineName} cannot be started yet; {NamesOf(Playable(), "and")} can";
         }
+        if (options.Seed != null && options.Driver != HumanDriverName)
+            return $"--seed goes with --driver {HumanDriverName}: it draws that driver's timing";
         if (options.Command == CommandKind.Simulate)
         {
             if (options.Mode == null)
