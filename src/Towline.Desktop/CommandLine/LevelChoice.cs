@@ -1,5 +1,6 @@
 using System.Globalization;
 using Towline.Game.Scenes;
+using Towline.Game.Simulation;
 using Towline.Game.State;
 
 namespace Towline.Desktop.CommandLine;
@@ -7,9 +8,6 @@ namespace Towline.Desktop.CommandLine;
 /// <summary>The options that pick a level to start straight into (--mode, --level, --car) and how to simulate it.</summary>
 public static class LevelChoice
 {
-    /// <summary>The driver that plays as a person does, the one a seed is for.</summary>
-    public const string HumanDriverName = "human";
-
     /// <summary>Reads one option's value into <paramref name="options"/>; returns an error text or null.</summary>
     public static string? Apply(string name, string value, ref CommandLineOptions options)
     {
@@ -61,8 +59,8 @@ public static class LevelChoice
             if (!GameScenes.Includes(mode.SceneNumber))
                 return $"{mode.CommandLineName} cannot be started yet; {NamesOf(Playable(), "and")} can";
         }
-        if (options.Seed != null && options.Driver != HumanDriverName)
-            return $"--seed goes with --driver {HumanDriverName}: it draws that driver's timing";
+        if (options.Seed != null && options.Driver != HumanTiming.DriverName)
+            return $"--seed goes with --driver {HumanTiming.DriverName}: it draws that driver's timing";
         if (options.Command == CommandKind.Simulate)
         {
             if (options.Mode == null)

@@ -17,7 +17,7 @@ public sealed class HumanRacingDriver : IDriver
 
     public HumanRacingDriver(int seed) => timing = new HumanTiming(seed);
 
-    public string Name => "human";
+    public string Name => HumanTiming.DriverName;
 
     public int? Seed => timing.Seed;
 

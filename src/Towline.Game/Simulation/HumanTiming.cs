@@ -10,6 +10,9 @@ public sealed class HumanTiming
     public const float TimingErrorSeconds = 0.15f;
     public const int DefaultSeed = 1;
 
+    /// <summary>The name the drivers that play with this timing go by.</summary>
+    public const string DriverName = "human";
+
     private readonly Random random;
 
     public HumanTiming(int seed)

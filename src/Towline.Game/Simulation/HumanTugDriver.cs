@@ -20,7 +20,7 @@ public sealed class HumanTugDriver : IDriver
 
     public HumanTugDriver(int seed) => timing = new HumanTiming(seed);
 
-    public string Name => "human";
+    public string Name => HumanTiming.DriverName;
 
     public int? Seed => timing.Seed;
 

@@ -10,13 +10,13 @@ public static class RacingDrivers
     public static IDriver? Named(string name, int seed = HumanTiming.DefaultSeed) => name switch
     {
         "good" => new GoodRacingDriver(),
-        "human" => new HumanRacingDriver(seed),
+        HumanTiming.DriverName => new HumanRacingDriver(seed),
         "idle" => new IdleDriver(),
         "careless" => new CarelessRacingDriver(),
         _ => null,
     };
 
-    public static readonly string[] Names = { "good", "human", "idle", "careless" };
+    public static readonly string[] Names = { "good", HumanTiming.DriverName, "idle", "careless" };
 
     /// <summary>The live player car once the race is on, else null.</summary>
     internal static PlayerCar? RacingCar(Scene scene)

@@ -17,14 +17,14 @@ public static class TugDrivers
     public static IDriver? Named(string name, int seed = HumanTiming.DefaultSeed) => name switch
     {
         "perfect" => new TugNeedleDriver("perfect", MiddleFrom, MiddleTo),
-        "human" => new HumanTugDriver(seed),
+        HumanTiming.DriverName => new HumanTugDriver(seed),
         "good" => new TugNeedleDriver("good", 0.26f, 0.34f),
         "poor" => new TugNeedleDriver("poor", 0.06f, 0.14f),
         "idle" => new IdleDriver(),
         _ => null,
     };
 
-    public static readonly string[] Names = { "perfect", "good", "poor", "human", "idle" };
+    public static readonly string[] Names = { "perfect", "good", "poor", HumanTiming.DriverName, "idle" };
 }
 
 /// <summary>
