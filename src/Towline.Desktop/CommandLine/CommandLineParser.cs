@@ -64,6 +64,7 @@ public static class CommandLineParser
                 case "--level":
                 case "--car":
                 case "--driver":
+                case "--seed":
                 case "--max-seconds":
                 case "--ads":
                 {
@@ -76,7 +77,7 @@ public static class CommandLineParser
                     }
                     if (value.Length == 0)
                         return ParseResult.Failure($"{name} needs a value");
-                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--max-seconds")
+                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--seed" or "--max-seconds")
                     {
                         var error = LevelChoice.Apply(name, value, ref options);
                         if (error != null)
