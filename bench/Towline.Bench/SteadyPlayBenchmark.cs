@@ -85,7 +85,7 @@ public sealed class SteadyPlayBenchmark : IFrameBenchmark
         var log = new DiagnosticLog();
         var store = PreferenceStore.InMemory(log);
         var runtime = new GameRuntime(log) { Preferences = store };
-        var driver = mode.NewDriver(driverName) ?? throw new InvalidOperationException($"no driver {driverName} for {mode.CommandLineName}");
+        var driver = mode.NewDriver(driverName, 0) ?? throw new InvalidOperationException($"no driver {driverName} for {mode.CommandLineName}");
         var loop = new FrameLoop(runtime, new DriverInput(driver, runtime), new FixedFrameClock());
         FirstRunDefaults.Apply(store);
         GameScenes.AddTo(runtime);
