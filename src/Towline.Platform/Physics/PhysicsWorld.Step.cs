@@ -67,6 +67,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
             if (bodies[i].ShapesDirty)
                 Rebuild(bodies[i]);
+        if (staticsToRebuild == 0)
+            return;
+        // In the colliders' order, as the engine's bodies are made in it.
+        staticsToRebuild = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -78,13 +82,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The static colliders that follow their objects: a course of fixed boxes has none to look at each step.</summary>
+    private List<BoxCollider> FollowingStatics()
+    {
+        if (!followingStaticsDirty)
+            return followingStatics;
+        followingStaticsDirty = false;
+        followingStatics.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].StaticBody != null && !colliders[i].IsFixed)
+                followingStatics.Add(colliders[i]);
+        return followingStatics;
+    }
+
     private void PrepareBodies(float dt)
     {
-        for (var i = 0; i < colliders.Count; i++)
+        var statics = FollowingStatics();
+        for (var i = 0; i < statics.Count; i++)
         {
-            var collider = colliders[i];
-            if (collider.StaticBody is not { } staticBody || collider.IsFixed)
-                continue;
+            var collider = statics[i];
+            var staticBody = collider.StaticBody!;
             var obj = collider.Owner;
             var position = obj.Position;
             var rotation = obj.Rotation;
