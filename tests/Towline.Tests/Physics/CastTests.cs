@@ -82,6 +82,46 @@ public class CastTests
     }
 
     [Fact]
+    public void RaysCastTogetherPastTurnedBoxesAnswerAsEachCastAlone()
+    {
+        // A ramp turned 30 degrees and a block turned 45 about the vertical, whose bounding boxes
+        // reach well past their corners, over a road; then a grid of slanted rays through them all.
+        var host = Host();
+        host.Start(scene =>
+        {
+            Road(scene);
+            var ramp = scene.CreateObject("ramp");
+            ramp.Position = new Vector3(0f, 0.5f, 0f);
+            ramp.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+            ramp.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 0.4f, 4f);
+            var block = scene.CreateObject("block");
+            block.Position = new Vector3(3f, 1f, 1f);
+            block.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+            block.AddBehaviour<BoxCollider>().Size = new Vector3(1.5f, 2f, 1.5f);
+        });
+        host.RunFrame();
+        var turned = PhysicsWorld.For(host.Scene);
+        var direction = Vector3.Normalize(new Vector3(0.1f, -1f, 0.05f));
+        var origins = new List<Vector3>();
+        for (var x = -1.5f; x <= 4.5f; x += 0.25f)
+            for (var z = -2.5f; z <= 2.5f; z += 0.25f)
+                origins.Add(new Vector3(x, 4f, z));
+        var found = new bool[origins.Count];
+        var hits = new RayHit[origins.Count];
+        turned.RayCasts(origins.ToArray(), direction, 6f, null, CastFilter.AllSolid, found, hits);
+        var onRoad = 0;
+        for (var i = 0; i < origins.Count; i++)
+        {
+            var alone = turned.RayCast(origins[i], direction, 6f, null, CastFilter.AllSolid, out var hit);
+            Assert.Equal(alone, found[i]);
+            Assert.Equal(hit, hits[i]);
+            if (hit.Collider?.Owner.Name == "road")
+                onRoad++;
+        }
+        Assert.InRange(onRoad, 1, origins.Count - 1); // some rays pass the turned boxes' corners, some stop on them
+    }
+
+    [Fact]
     public void ASweptSphereStopsWhereItWouldTouch()
     {
         // Sideways at the box's height from 5 m away: a 0.5 m sphere touches the face at x = -0.5 after 4 m.
