@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -16,6 +17,10 @@ public sealed partial class PhysicsWorld
     private CastFilter castFilter;
     private const float CastBoxSlack = 1e-3f;
     private readonly List<Jitter2.Collision.IDynamicTreeProxy> castCandidates = new(32);
+    private readonly StaticNeighbourhood nearStatics = new();
+
+    /// <summary>Goes up whenever a static shape is made, taken out or moved, so kept neighbourhoods know to look again.</summary>
+    private int staticsVersion;
 
     /// <summary>
     /// The nearest solid shape along a ray from <paramref name="origin"/> in <paramref name="direction"/>
@@ -108,6 +113,8 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (disposed || !(maxDistance > 0f) || !(radius > 0f) || direction.LengthSquared() < 1e-12f)
             return false;
+        if (filter == CastFilter.StaticOnly)
+            return StaticSphereCast(origin, radius, Vector3.Normalize(direction), maxDistance, out hit);
         var dir = (JVector)Vector3.Normalize(direction);
         var from = (JVector)origin;
         castIgnored = ignore?.Body;
@@ -120,6 +127,90 @@ public sealed partial class PhysicsWorld
         var collider = ColliderOf(shape);
         hit = new RayHit(pointB, normal, lambda, collider, collider?.AttachedBody);
         return true;
+    }
+
+    /// <summary>
+    /// A sphere swept against the static shapes only, from the neighbourhood kept round the last
+    /// sweep: each shape whose box the sweep meets gets the engine's own exact test, the one its
+    /// tree walk would give it, and the nearest hit wins.
+    /// </summary>
+    private bool StaticSphereCast(Vector3 origin, float radius, Vector3 dir, float maxDistance, out RayHit hit)
+    {
+        hit = default;
+        var end = origin + dir * maxDistance;
+        var reach = new Vector3(radius + CastBoxSlack);
+        var sweepBox = new JBoundingBox((JVector)(Vector3.Min(origin, end) - reach), (JVector)(Vector3.Max(origin, end) + reach));
+        var shapes = NearStatics(sweepBox);
+
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var orientation = JQuaternion.Identity;
+        var from = (JVector)origin;
+        var jdir = (JVector)dir;
+        var best = maxDistance;
+        RigidBodyShape? bestShape = null;
+        JVector bestPoint = default, bestNormal = default;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            if (!SweepMeetsBox(shape.WorldBoundingBox, origin, dir, radius, best))
+                continue;
+            if (!((ISweepTestable)shape).Sweep(in sphere, in orientation, in from, in jdir, out _, out var pointB, out var normal, out var lambda)
+                || lambda > best)
+                continue;
+            best = lambda;
+            bestShape = shape;
+            bestPoint = pointB;
+            bestNormal = normal;
+        }
+        if (bestShape == null)
+            return false;
+        var collider = ColliderOf(bestShape);
+        hit = new RayHit(bestPoint, bestNormal, best, collider, collider?.AttachedBody);
+        return true;
+    }
+
+    /// <summary>The solid statics that could touch <paramref name="box"/>: those kept from the last sweep while it still covers the box, else the tree's answer for a region round it.</summary>
+    private List<RigidBodyShape> NearStatics(in JBoundingBox box)
+    {
+        if (nearStatics.Covers(box, staticsVersion))
+            return nearStatics.Shapes;
+        var region = nearStatics.Refill(box, staticsVersion);
+        castCandidates.Clear();
+        world.DynamicTree.Query(castCandidates, in region);
+        castIgnored = null;
+        castFilter = CastFilter.StaticOnly;
+        for (var i = 0; i < castCandidates.Count; i++)
+            if (castCandidates[i] is RigidBodyShape shape && AcceptsCastHit(shape))
+                nearStatics.Shapes.Add(shape);
+        castCandidates.Clear();
+        return nearStatics.Shapes;
+    }
+
+    /// <summary>
+    /// Whether a sphere of <paramref name="radius"/> swept from <paramref name="origin"/> along the unit
+    /// <paramref name="direction"/> meets the box within <paramref name="reach"/>: the centre's path
+    /// through the box grown by the radius (and a little slack, for rounding).
+    /// </summary>
+    private static bool SweepMeetsBox(in JBoundingBox box, Vector3 origin, Vector3 direction, float radius, float reach)
+    {
+        var grow = radius + CastBoxSlack;
+        var enter = 0f;
+        var leave = reach + CastBoxSlack;
+        return Slab(box.Min.X - grow, box.Max.X + grow, origin.X, direction.X, ref enter, ref leave)
+            && Slab(box.Min.Y - grow, box.Max.Y + grow, origin.Y, direction.Y, ref enter, ref leave)
+            && Slab(box.Min.Z - grow, box.Max.Z + grow, origin.Z, direction.Z, ref enter, ref leave);
+    }
+
+    /// <summary>Narrows the stretch of a path inside a box to where it lies between the box's two faces on one axis; false once nothing is left.</summary>
+    private static bool Slab(float min, float max, float origin, float direction, ref float enter, ref float leave)
+    {
+        if (MathF.Abs(direction) < 1e-9f)
+            return origin >= min && origin <= max;
+        var t1 = (min - origin) / direction;
+        var t2 = (max - origin) / direction;
+        enter = MathF.Max(enter, MathF.Min(t1, t2));
+        leave = MathF.Min(leave, MathF.Max(t1, t2));
+        return enter <= leave;
     }
 
     private bool AcceptsCastHit(Jitter2.Collision.IDynamicTreeProxy proxy)

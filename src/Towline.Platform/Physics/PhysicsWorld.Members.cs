@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
         collider.StaticDirty = false;
         shapeOwners[shape.ShapeId] = collider;
         followingStaticsDirty = true;
+        staticsVersion++;
     }
 
     private void RemoveStatic(BoxCollider collider)
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld
         collider.StaticBody = null;
         collider.Shape = null;
         followingStaticsDirty = true;
+        staticsVersion++;
     }
 
     /// <summary>

@@ -111,6 +111,7 @@ public sealed partial class PhysicsWorld
             staticBody.Orientation = rotation;
             collider.StaticPosition = position;
             collider.StaticRotation = rotation;
+            staticsVersion++;
         }
 
         for (var i = 0; i < bodies.Count; i++)

@@ -131,6 +131,88 @@ public class CastTests
         Assert.False(world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.StaticOnly, out _));
     }
 
+    /// <summary>A road, a turned ramp, a turned block and a wall: statics only, so every solid shape is a static one.</summary>
+    private static (Towline.Platform.Hosting.HeadlessHost Host, PhysicsWorld World) StaticCourse()
+    {
+        var host = Host();
+        host.Start(scene =>
+        {
+            Road(scene);
+            var ramp = scene.CreateObject("ramp");
+            ramp.Position = new Vector3(0f, 0.5f, 4f);
+            ramp.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+            ramp.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 0.4f, 4f);
+            var block = scene.CreateObject("block");
+            block.Position = new Vector3(3f, 1f, 1f);
+            block.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+            block.AddBehaviour<BoxCollider>().Size = new Vector3(1.5f, 2f, 1.5f);
+            var wall = scene.CreateObject("wall");
+            wall.Position = new Vector3(-4f, 1.5f, 0f);
+            wall.AddBehaviour<BoxCollider>().Size = new Vector3(0.5f, 3f, 30f);
+        });
+        host.RunFrame();
+        return (host, PhysicsWorld.For(host.Scene));
+    }
+
+    [Fact]
+    public void ASphereSweptPastStaticsAloneFindsWhatTheWholeWorldsSweepFinds()
+    {
+        // Chase-camera sweeps from a car's height back and up at many headings, some from inside the block.
+        var (_, statics) = StaticCourse();
+        var blocked = 0;
+        for (var x = -3f; x <= 4f; x += 0.5f)
+        {
+            for (var angle = 0f; angle < 360f; angle += 30f)
+            {
+                var origin = new Vector3(x, 1.1f, 0.5f);
+                var back = new Vector3(MathF.Sin(angle * MathF.PI / 180f), 0.35f, MathF.Cos(angle * MathF.PI / 180f));
+                var kept = statics.SphereCast(origin, 0.35f, back, 8f, null, CastFilter.StaticOnly, out var hit);
+                var walked = statics.SphereCast(origin, 0.35f, back, 8f, null, CastFilter.AllSolid, out var expected);
+                Assert.Equal(walked, kept);
+                Assert.Equal(expected, hit);
+                if (kept)
+                    blocked++;
+            }
+        }
+        Assert.InRange(blocked, 10, 170); // some sweeps meet the statics and some pass clear
+    }
+
+    [Fact]
+    public void AStaticSweepSeesStaticsThatCameMovedOrWentSinceTheLastOne()
+    {
+        var (host, statics) = StaticCourse();
+        var origin = new Vector3(0f, 1.1f, -6f);
+        bool Blocked(out RayHit hit) => statics.SphereCast(origin, 0.35f, new Vector3(0f, 0f, -1f), 8f, null, CastFilter.StaticOnly, out hit);
+
+        Assert.False(Blocked(out _)); // clear back along the road
+        var made = host.Scene.CreateObject("post");
+        made.Position = new Vector3(40f, 1f, -10f); // far off to the side at first
+        var post = made.AddBehaviour<BoxCollider>();
+        post.Size = new Vector3(1f, 2f, 0.5f);
+        host.RunFrame();
+        Assert.False(Blocked(out _));
+
+        post.Owner.Position = new Vector3(0f, 1f, -10f);
+        host.RunFrame();
+        Assert.True(Blocked(out var hit)); // moved in behind
+        Assert.Equal(3.4f, hit.Distance, 2);
+
+        post.Owner.Position = new Vector3(0f, 1f, -12f);
+        host.RunFrame();
+        Assert.True(Blocked(out hit)); // and further back
+        Assert.Equal(5.4f, hit.Distance, 2);
+
+        host.Scene.CreateObject("stone").AddBehaviour<BoxCollider>().Owner.Position = new Vector3(0f, 1f, -8f);
+        host.RunFrame();
+        Assert.True(Blocked(out hit)); // a stone put down in front of it
+        Assert.Equal(1.15f, hit.Distance, 2);
+        host.Scene.Destroy(hit.Collider!.Owner);
+
+        post.Enabled = false;
+        host.RunFrame();
+        Assert.False(Blocked(out _)); // both taken away
+    }
+
     [Fact]
     public void CastsAllocateNothing()
     {
