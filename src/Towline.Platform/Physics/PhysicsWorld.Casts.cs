@@ -18,8 +18,6 @@ public sealed partial class PhysicsWorld
     private const float CastBoxSlack = 1e-3f;
     private readonly List<Jitter2.Collision.IDynamicTreeProxy> castCandidates = new(32);
     private readonly StaticNeighbourhood nearStatics = new();
-    private readonly List<RigidBodyShape> castShapes = new(32);
-    private float[] castEntries = new float[32];
 
     /// <summary>Goes up whenever a static shape is made, taken out or moved, so kept neighbourhoods know to look again.</summary>
     private int staticsVersion;
@@ -72,16 +70,11 @@ public sealed partial class PhysicsWorld
         world.DynamicTree.Query(castCandidates, in box);
         castIgnored = ignore?.Body;
         castFilter = filter;
-        castShapes.Clear();
+        var kept = 0;
         for (var i = 0; i < castCandidates.Count; i++)
-            if (castCandidates[i] is RigidBodyShape shape && AcceptsCastHit(shape))
-                castShapes.Add(shape);
+            if (castCandidates[i] is RigidBodyShape && AcceptsCastHit(castCandidates[i]))
+                castCandidates[kept++] = castCandidates[i];
         castIgnored = null;
-        castCandidates.Clear();
-        var kept = castShapes.Count;
-        if (castEntries.Length < kept)
-            castEntries = new float[Math.Max(kept, 2 * castEntries.Length)];
-        var entries = castEntries.AsSpan(0, kept);
 
         var jdir = (JVector)dir;
         for (var r = 0; r < origins.Length; r++)
@@ -90,20 +83,9 @@ public sealed partial class PhysicsWorld
             var best = maxDistance;
             RigidBodyShape? bestShape = null;
             var bestNormal = JVector.Zero;
-            // Nearest box first: once a hit is nearer than where the next box begins, no shape
-            // further on can be nearer, so a wheel over the road never tests the ground below it.
             for (var i = 0; i < kept; i++)
-                entries[i] = RayEntry(castShapes[i].WorldBoundingBox, origins[r], dir, maxDistance);
-            while (true)
             {
-                var next = -1;
-                for (var i = 0; i < kept; i++)
-                    if (entries[i] <= best && (next < 0 || entries[i] < entries[next]))
-                        next = i;
-                if (next < 0)
-                    break;
-                entries[next] = float.PositiveInfinity;
-                var shape = castShapes[next];
+                var shape = (RigidBodyShape)castCandidates[i];
                 if (shape.RayCast(in from, in jdir, out var normal, out var lambda) && lambda < best)
                 {
                     best = lambda;
@@ -117,19 +99,7 @@ public sealed partial class PhysicsWorld
             found[r] = true;
             hits[r] = new RayHit(origins[r] + dir * best, bestNormal, best, collider, collider?.AttachedBody);
         }
-        castShapes.Clear();
-    }
-
-    /// <summary>How far along the ray it enters the box (a little slack all round, for rounding); infinity when it misses it within <paramref name="reach"/>.</summary>
-    private static float RayEntry(in JBoundingBox box, Vector3 origin, Vector3 direction, float reach)
-    {
-        var enter = 0f;
-        var leave = reach + CastBoxSlack;
-        return Slab(box.Min.X - CastBoxSlack, box.Max.X + CastBoxSlack, origin.X, direction.X, ref enter, ref leave)
-            && Slab(box.Min.Y - CastBoxSlack, box.Max.Y + CastBoxSlack, origin.Y, direction.Y, ref enter, ref leave)
-            && Slab(box.Min.Z - CastBoxSlack, box.Max.Z + CastBoxSlack, origin.Z, direction.Z, ref enter, ref leave)
-            ? MathF.Max(0f, enter - CastBoxSlack)
-            : float.PositiveInfinity;
+        castCandidates.Clear();
     }
 
     /// <summary>
