@@ -17,7 +17,10 @@ public sealed partial class PhysicsWorld
     private CastFilter castFilter;
     private const float CastBoxSlack = 1e-3f;
     private readonly List<Jitter2.Collision.IDynamicTreeProxy> castCandidates = new(32);
-    private readonly StaticNeighbourhood nearStatics = new();
+    // The statics round the last sphere sweep (the chase camera's) and round the last rays cast for nobody in particular.
+    private readonly StaticNeighbourhood sweepStatics = new();
+    private readonly StaticNeighbourhood rayStatics = new();
+    private readonly List<RigidBodyShape> castShapes = new(32);
 
     /// <summary>Goes up whenever a static shape is made, taken out or moved, so kept neighbourhoods know to look again.</summary>
     private int staticsVersion;
@@ -45,9 +48,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Several short parallel rays cast together (a car's wheels, every step): the tree is walked
-    /// once for the box that holds them all, not once a ray, and each ray is tested against the
-    /// shapes found there. Each answer is the one <see cref="RayCast"/> gives for that ray.
+    /// Several short parallel rays cast together (a car's wheels, every step), against the shapes
+    /// whose boxes meet the box that holds them all: the statics kept round the caller's last rays
+    /// (a car's own neighbourhood, so a car and its trailer do not take each other's) and the moving
+    /// bodies, which are few. Each answer is the one <see cref="RayCast"/> gives for that ray (of two
+    /// shapes hit at exactly the same distance, either may be the one named).
     /// </summary>
     public void RayCasts(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, RigidBody? ignore, CastFilter filter, Span<bool> found, Span<RayHit> hits)
     {
@@ -66,15 +71,25 @@ public sealed partial class PhysicsWorld
         }
         // A little slack so a hit point rounded a hair past the ray's end still finds its shape.
         var box = new JBoundingBox((JVector)(min - new Vector3(CastBoxSlack)), (JVector)(max + new Vector3(CastBoxSlack)));
-        castCandidates.Clear();
-        world.DynamicTree.Query(castCandidates, in box);
-        castIgnored = ignore?.Body;
-        castFilter = filter;
-        var kept = 0;
-        for (var i = 0; i < castCandidates.Count; i++)
-            if (castCandidates[i] is RigidBodyShape && AcceptsCastHit(castCandidates[i]))
-                castCandidates[kept++] = castCandidates[i];
-        castIgnored = null;
+        castShapes.Clear();
+        var statics = NearStatics(ignore != null ? ignore.CastNeighbourhood ??= new StaticNeighbourhood() : rayStatics, box);
+        for (var i = 0; i < statics.Count; i++)
+            if (Overlaps(statics[i].WorldBoundingBox, box))
+                castShapes.Add(statics[i]);
+        if (filter == CastFilter.AllSolid)
+        {
+            castIgnored = ignore?.Body;
+            castFilter = filter;
+            for (var b = 0; b < bodies.Count; b++)
+            {
+                var shapes = bodies[b].Body!.Shapes;
+                for (var i = 0; i < shapes.Count; i++)
+                    if (Overlaps(shapes[i].WorldBoundingBox, box) && AcceptsCastHit(shapes[i]))
+                        castShapes.Add(shapes[i]);
+            }
+            castIgnored = null;
+        }
+        var kept = castShapes.Count;
 
         var jdir = (JVector)dir;
         for (var r = 0; r < origins.Length; r++)
@@ -85,7 +100,7 @@ public sealed partial class PhysicsWorld
             var bestNormal = JVector.Zero;
             for (var i = 0; i < kept; i++)
             {
-                var shape = (RigidBodyShape)castCandidates[i];
+                var shape = castShapes[i];
                 if (shape.RayCast(in from, in jdir, out var normal, out var lambda) && lambda < best)
                 {
                     best = lambda;
@@ -99,8 +114,11 @@ public sealed partial class PhysicsWorld
             found[r] = true;
             hits[r] = new RayHit(origins[r] + dir * best, bestNormal, best, collider, collider?.AttachedBody);
         }
-        castCandidates.Clear();
+        castShapes.Clear();
     }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>
     /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along
@@ -140,7 +158,7 @@ public sealed partial class PhysicsWorld
         var end = origin + dir * maxDistance;
         var reach = new Vector3(radius + CastBoxSlack);
         var sweepBox = new JBoundingBox((JVector)(Vector3.Min(origin, end) - reach), (JVector)(Vector3.Max(origin, end) + reach));
-        var shapes = NearStatics(sweepBox);
+        var shapes = NearStatics(sweepStatics, sweepBox);
 
         var sphere = SupportPrimitives.CreateSphere(radius);
         var orientation = JQuaternion.Identity;
@@ -170,7 +188,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The solid statics that could touch <paramref name="box"/>: those kept from the last sweep while it still covers the box, else the tree's answer for a region round it.</summary>
-    private List<RigidBodyShape> NearStatics(in JBoundingBox box)
+    private List<RigidBodyShape> NearStatics(StaticNeighbourhood nearStatics, in JBoundingBox box)
     {
         if (nearStatics.Covers(box, staticsVersion))
             return nearStatics.Shapes;

@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
         rb.World = this;
         rb.Body = body;
         rb.IsBuilt = false;
+        // Statics it kept from another world are not this one's.
+        rb.CastNeighbourhood = null;
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;

@@ -238,6 +238,9 @@ public sealed class RigidBody : Behaviour
 
     internal JitterBody? Body { get; set; }
 
+    /// <summary>The statics round the last rays this body's wheels cast, kept for the next ones.</summary>
+    internal StaticNeighbourhood? CastNeighbourhood { get; set; }
+
     /// <summary>The colliders that are shapes of this body, in the order the world settled them.</summary>
     internal List<BoxCollider> Colliders { get; } = new();
 

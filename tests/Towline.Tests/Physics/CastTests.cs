@@ -214,6 +214,57 @@ public class CastTests
     }
 
     [Fact]
+    public void RaysCastTogetherStepAfterStepSeeWhatCameMovedOrWentUnderThem()
+    {
+        // A car's four rays, cast again every step from the same place, as statics and a loose box come and go below.
+        var host = Host();
+        RigidBody car = null!;
+        host.Start(scene =>
+        {
+            Road(scene);
+            car = Box(scene, new Vector3(0f, 5f, 0f), "car", size: 0.5f);
+            car.UseGravity = false;
+        });
+        host.RunFrame();
+        var w = PhysicsWorld.For(host.Scene);
+        Vector3[] wheels = [new(-0.8f, 4f, -1.2f), new(0.8f, 4f, -1.2f), new(-0.8f, 4f, 1.2f), new(0.8f, 4f, 1.2f)];
+        var found = new bool[4];
+        var hits = new RayHit[4];
+        float[] Heights()
+        {
+            w.RayCasts(wheels, -Vector3.UnitY, 10f, car, CastFilter.AllSolid, found, hits);
+            var heights = new float[4];
+            for (var i = 0; i < 4; i++)
+            {
+                Assert.True(w.RayCast(wheels[i], -Vector3.UnitY, 10f, car, CastFilter.AllSolid, out var alone) == found[i] && alone == hits[i],
+                    $"ray {i}: together {hits[i].Point}, alone {alone.Point}");
+                heights[i] = found[i] ? hits[i].Point.Y : float.NaN;
+            }
+            return heights;
+        }
+
+        Assert.Equal([0f, 0f, 0f, 0f], Heights());
+        var plank = host.Scene.CreateObject("plank");
+        plank.Position = new Vector3(30f, 1f, 0f); // off to the side, outside what the rays looked at
+        plank.AddBehaviour<BoxCollider>().Size = new Vector3(1f, 0.5f, 4f);
+        host.RunFrame();
+        Assert.Equal([0f, 0f, 0f, 0f], Heights());
+        plank.Position = new Vector3(0.8f, 1f, 0f); // slid under the right-hand wheels
+        host.RunFrame();
+        Assert.Equal([0f, 1.25f, 0f, 1.25f], Heights());
+
+        var crate = Box(host.Scene, new Vector3(-0.8f, 2f, 1.2f), "crate");
+        crate.UseGravity = false;
+        host.RunFrame();
+        Assert.Equal([0f, 1.25f, 2.5f, 1.25f], Heights()); // a moving box under the rear left
+
+        host.Scene.Destroy(plank);
+        host.Scene.Destroy(crate.Owner);
+        host.RunFrame();
+        Assert.Equal([0f, 0f, 0f, 0f], Heights());
+    }
+
+    [Fact]
     public void CastsAllocateNothing()
     {
         world.RayCast(new Vector3(0f, 10f, 0f), -Vector3.UnitY, 20f, box, CastFilter.AllSolid, out _);
