@@ -112,7 +112,7 @@ public sealed partial class PhysicsWorld
                 continue;
             var collider = ColliderOf(bestShape);
             found[r] = true;
-            hits[r] = new RayHit(origins[r] + dir * best, bestNormal, best, collider, collider?.AttachedBody);
+            hits[r] = new RayHit(origins[r] + dir * best, EngineValues.ToVector(bestNormal), best, collider, collider?.AttachedBody);
         }
         castShapes.Clear();
     }
@@ -183,7 +183,7 @@ public sealed partial class PhysicsWorld
         if (bestShape == null)
             return false;
         var collider = ColliderOf(bestShape);
-        hit = new RayHit(bestPoint, bestNormal, best, collider, collider?.AttachedBody);
+        hit = new RayHit(EngineValues.ToVector(bestPoint), EngineValues.ToVector(bestNormal), best, collider, collider?.AttachedBody);
         return true;
     }
 

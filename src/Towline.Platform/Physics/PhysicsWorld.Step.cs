@@ -121,7 +121,7 @@ public sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 Follow(rb, body, dt);
-                rb.VelocityBeforeStep = body.Velocity;
+                rb.VelocityBeforeStep = EngineValues.ToVector(body.Velocity);
                 continue;
             }
             var obj = rb.Owner;
@@ -154,14 +154,14 @@ public sealed partial class PhysicsWorld
                 // After the forces, so a brake stronger than the push holds the body still.
                 ref var data = ref body.Data;
                 var axis = rb.PendingBrakeAxis;
-                var velocity = (Vector3)data.Velocity;
+                var velocity = EngineValues.ToVector(data.Velocity);
                 var along = Vector3.Dot(velocity, axis);
                 var change = MathF.Min(MathF.Abs(along), rb.PendingBrake * dt);
                 if (change > 0f)
                     data.Velocity = (JVector)(velocity - MathF.Sign(along) * change * axis);
                 rb.PendingBrake = 0f;
             }
-            rb.VelocityBeforeStep = body.Velocity;
+            rb.VelocityBeforeStep = EngineValues.ToVector(body.Velocity);
         }
     }
 
@@ -171,8 +171,8 @@ public sealed partial class PhysicsWorld
         var obj = rb.Owner;
         var target = obj.TransformPoint(rb.AppliedCenterOfMass);
         var targetRotation = obj.Rotation;
-        var offset = target - (Vector3)body.Position;
-        var turn = targetRotation * Quaternion.Conjugate(body.Orientation);
+        var offset = target - EngineValues.ToVector(body.Position);
+        var turn = targetRotation * Quaternion.Conjugate(EngineValues.ToQuaternion(body.Orientation));
         if (turn.W < 0f)
             turn = Quaternion.Negate(turn);
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
@@ -199,9 +199,9 @@ public sealed partial class PhysicsWorld
                 continue;
             var body = rb.Body!;
             var obj = rb.Owner;
-            Quaternion rotation = body.Orientation;
+            var rotation = EngineValues.ToQuaternion(body.Orientation);
             obj.Rotation = rotation;
-            obj.Position = (Vector3)body.Position - Vector3.Transform(rb.AppliedCenterOfMass * obj.LossyScale, rotation);
+            obj.Position = EngineValues.ToVector(body.Position) - Vector3.Transform(rb.AppliedCenterOfMass * obj.LossyScale, rotation);
             rb.WrittenLocalPosition = obj.LocalPosition;
             rb.WrittenLocalRotation = obj.LocalRotation;
         }
