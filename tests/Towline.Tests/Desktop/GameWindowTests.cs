@@ -157,8 +157,10 @@ public sealed class GameWindowTests : IDisposable
     public void EscOnTheTitleAsksToQuitAndEnterEndsTheGameCleanlyPrintingItsFigures()
     {
         var data = Path.Combine(folder, "data");
+        // Without profile-guided tiering: its probes, put into hot methods of a program that is
+        // not precompiled (the copy beside the tests), allocate a few bytes on the game's thread.
         var script = $$"""
-            "$TOWLINE_DOTNET" "$TOWLINE_DLL" --data-dir '{{data}}' --stats &
+            DOTNET_TieredPGO=0 "$TOWLINE_DOTNET" "$TOWLINE_DLL" --data-dir '{{data}}' --stats &
             game=$!
             window=$(xdotool search --sync --name '^Towline ' | head -1)
             sleep 2
