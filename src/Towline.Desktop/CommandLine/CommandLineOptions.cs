@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Print the frame figures as one JSON line on standard output when the window closes.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>Where to write the canvas as a PNG, as typed; null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
 
@@ -39,6 +42,9 @@ public sealed record CommandLineOptions
 
     /// <summary>The scripted driver of a simulated level.</summary>
     public string? Driver { get; init; }
+
+    /// <summary>What draws the timing of a driver that plays as a person does (--driver human); null for its default.</summary>
+    public int? Seed { get; init; }
 
     public float? MaxSeconds { get; init; }
 

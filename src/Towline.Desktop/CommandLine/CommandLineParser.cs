@@ -47,9 +47,15 @@ public static class CommandLineParser
                     return ParseResult.Success(options with { ShowVersion = true });
                 case "--verbose":
                 case "--fullscreen":
+                case "--stats":
                     if (inlineValue != null)
                         return ParseResult.Failure($"{name} takes no value");
-                    options = name == "--verbose" ? options with { Verbose = true } : options with { Fullscreen = true };
+                    options = name switch
+                    {
+                        "--verbose" => options with { Verbose = true },
+                        "--stats" => options with { Stats = true },
+                        _ => options with { Fullscreen = true },
+                    };
                     break;
                 case "--data-dir":
                 case "--screenshot":
@@ -58,6 +64,7 @@ public static class CommandLineParser
                 case "--level":
                 case "--car":
                 case "--driver":
+                case "--seed":
                 case "--max-seconds":
                 case "--ads":
                 {
@@ -70,7 +77,7 @@ public static class CommandLineParser
                     }
                     if (value.Length == 0)
                         return ParseResult.Failure($"{name} needs a value");
-                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--max-seconds")
+                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--seed" or "--max-seconds")
                     {
                         var error = LevelChoice.Apply(name, value, ref options);
                         if (error != null)
