@@ -271,7 +271,7 @@ public sealed class GameWindow
     {
         using var self = Process.GetCurrentProcess();
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
-        log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:F2} s after the program started"));
+        log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:F3} s after the program started"));
     }
 
     private int appliedSettings = -1;
