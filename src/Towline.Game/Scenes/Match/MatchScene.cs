@@ -148,6 +148,7 @@ public static class MatchScene
         progress.startZ = Tuning.StartZ;
         progress.length = MatchHud.ProgressLength;
         controllerObject.AddBehaviour<PadDriving>().gameManager = game;
+        controllerObject.AddBehaviour<Vehicles.TowedCarBumper>().gameManager = game;
         controllerObject.AddBehaviour<Platform.Ui.ButtonNavigator>();
         var pauseKey = controllerObject.AddBehaviour<PauseKey>();
         pauseKey.gameManager = game;
