@@ -40,6 +40,9 @@ public sealed record CommandLineOptions
     /// <summary>The scripted driver of a simulated level.</summary>
     public string? Driver { get; init; }
 
+    /// <summary>What draws the timing of a driver that plays as a person does (--driver human); null for its default.</summary>
+    public int? Seed { get; init; }
+
     public float? MaxSeconds { get; init; }
 
     /// <summary>How every ad network fills, over what ads.json says; null leaves the file's (or the default) settings.</summary>

@@ -58,6 +58,7 @@ public static class CommandLineParser
                 case "--level":
                 case "--car":
                 case "--driver":
+                case "--seed":
                 case "--max-seconds":
                 case "--ads":
                 {
@@ -70,7 +71,7 @@ public static class CommandLineParser
                     }
                     if (value.Length == 0)
                         return ParseResult.Failure($"{name} needs a value");
-                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--max-seconds")
+                    if (name is "--mode" or "--level" or "--car" or "--driver" or "--seed" or "--max-seconds")
                     {
                         var error = LevelChoice.Apply(name, value, ref options);
                         if (error != null)

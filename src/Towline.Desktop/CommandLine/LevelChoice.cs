@@ -1,5 +1,6 @@
 using System.Globalization;
 using Towline.Game.Scenes;
+using Towline.Game.Simulation;
 using Towline.Game.State;
 
 namespace Towline.Desktop.CommandLine;
@@ -31,6 +32,11 @@ public static class LevelChoice
             case "--driver":
                 options = options with { Driver = value };
                 return null;
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    return $"--seed needs a whole number from 0 to {int.MaxValue}, not '{value}'";
+                options = options with { Seed = seed };
+                return null;
             case "--max-seconds":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) || !(seconds > 0f) || seconds > 100000f)
                     return $"--max-seconds needs a number of seconds above 0, not '{value}'";
@@ -53,6 +59,8 @@ public static class LevelChoice
             if (!GameScenes.Includes(mode.SceneNumber))
                 return $"{mode.CommandLineName} cannot be started yet; {NamesOf(Playable(), "and")} can";
         }
+        if (options.Seed != null && options.Driver != HumanTiming.DriverName)
+            return $"--seed goes with --driver {HumanTiming.DriverName}: it draws that driver's timing";
         if (options.Command == CommandKind.Simulate)
         {
             if (options.Mode == null)

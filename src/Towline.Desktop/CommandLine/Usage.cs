@@ -1,3 +1,5 @@
+using Towline.Game.Simulation;
+
 namespace Towline.Desktop.CommandLine;
 
 /// <summary>The help text and the hint printed after a command-line mistake.</summary>
@@ -10,9 +12,9 @@ public static class Usage
     public static readonly string Text =
         $"""
         Usage: {ProgramName} [options]
-               {ProgramName} simulate --mode racing --level N [--car C] --driver good|idle|careless
-                                [--max-seconds S] [--data-dir DIR]
-               {ProgramName} simulate --mode tug --level N [--car C] --driver perfect|good|poor|idle ...
+               {ProgramName} simulate --mode racing --level N [--car C] --driver good|human|idle|careless
+                                [--seed N] [--max-seconds S] [--data-dir DIR]
+               {ProgramName} simulate --mode tug --level N [--car C] --driver perfect|good|poor|human|idle ...
                {ProgramName} simulate --mode story --level N [--car C] --driver good|idle|reckless ...
 
         Starts Towline in a window. 'simulate' plays one level headless with a scripted driver,
@@ -31,9 +33,11 @@ public static class Usage
                               start straight into a level of that mode
           --level N           the level to start, from 1 (racing has 20, tug and story 10); with --mode
           --car C             the car to drive, 0 to 7; with --mode
-          --driver NAME       let a scripted driver play the level (racing: good, idle, careless;
-                              tug: perfect, good, poor, idle; story: good, idle, reckless);
-                              with --mode, or with simulate
+          --driver NAME       let a scripted driver play the level (racing: good, human, idle,
+                              careless; tug: perfect, good, poor, human, idle; story: good,
+                              idle, reckless); with --mode, or with simulate
+          --seed N            what draws the human driver's timing, 0 to 2147483647 (default {HumanTiming.DefaultSeed});
+                              with --driver human
           --max-seconds S     game seconds a simulated level may take (default 180)
           --ads always|never|flaky
                               whether ads fill: every time (the default, after about a

@@ -45,7 +45,7 @@ public sealed class GameWindow
         this.screenshotPath = screenshotPath;
         this.sound = sound;
         // A scripted driver holds the pointer instead of the player, when one was asked for.
-        var autopilot = options.Driver == null ? null : new DriverInput(Drivers.Named(options.Mode, options.Driver)!, runtime);
+        var autopilot = options.Driver == null ? null : new DriverInput(Drivers.Named(options.Mode, options.Driver, options.Seed)!, runtime);
         // A screenshot takes no live input and exact 1/60 s frames: the picture must come out the same on every run.
         loop = screenshotPath == null
             ? new FrameLoop(runtime, new DeviceInput(autopilot), new WindowFrameClock())

@@ -12,7 +12,7 @@ public static class SimulateCommand
     public static int Run(CommandLineOptions options, DiagnosticLog log)
     {
         var mode = options.Mode!.Value;
-        var driver = Drivers.Named(mode, options.Driver!);
+        var driver = Drivers.Named(mode, options.Driver!, options.Seed);
         if (driver == null)
         {
             Console.Error.WriteLine($"{Usage.ProgramName}: the {Drivers.ModeName(mode)} drivers are {string.Join(", ", Drivers.Names(mode))}, not '{options.Driver}'");

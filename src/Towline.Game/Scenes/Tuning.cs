@@ -57,7 +57,14 @@ public static class Tuning
     public const float RopeRestLength = 4f;
     /// <summary>Pull per metre past the rest length: soft, so a driving car stretches it well past 8.</summary>
     public const float RopeStiffness = 650f;
+    /// <summary>Damping of the opponent's rope (and of any rope that names none of its own).</summary>
     public const float RopeDamping = 120f;
+    /// <summary>
+    /// The player's rope resists being stretched quickly, so at full throttle it creeps through the
+    /// red (over 6) to 8 in about 1.3 s instead of a quarter of a second: time for a person to see it
+    /// and let go (the scripted human driver answers 0.10 to 0.40 s late). It does not slow a slack rope.
+    /// </summary>
+    public const float PlayerRopeDamping = 3000f;
     /// <summary>The player's rope tears past this length (once its grace after a tie is over).</summary>
     public const float PlayerRopeTearLength = 9.5f;
     public const float OpponentRopeRestLength = 3f;

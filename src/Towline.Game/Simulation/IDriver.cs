@@ -8,6 +8,9 @@ public interface IDriver
 {
     string Name { get; }
 
+    /// <summary>The seed of a driver whose play is drawn at random, or null.</summary>
+    int? Seed => null;
+
     /// <summary>Whether the pointer is held in the next frame, looking at the scene as it is now.</summary>
     bool HoldsPointer(Scene scene);
 

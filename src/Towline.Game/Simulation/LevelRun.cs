@@ -10,7 +10,7 @@ using Towline.Platform.Storage;
 namespace Towline.Game.Simulation;
 
 /// <summary>What a played level came to. <paramref name="Saved"/>: the coins and progress are on disk, not only in memory.</summary>
-public sealed record LevelResult(string Mode, int Level, int Car, string Driver, MatchOutcome Outcome, double Seconds, int Coins, long Frames, bool Saved)
+public sealed record LevelResult(string Mode, int Level, int Car, string Driver, MatchOutcome Outcome, double Seconds, int Coins, long Frames, bool Saved, int? Seed = null)
 {
     public string ResultText => Outcome switch
     {
@@ -25,7 +25,10 @@ public sealed record LevelResult(string Mode, int Level, int Car, string Driver,
         var json = new StringBuilder();
         json.Append("{\"mode\":\"").Append(Mode).Append("\",\"level\":").Append(Level.ToString(CultureInfo.InvariantCulture));
         json.Append(",\"car\":").Append(Car.ToString(CultureInfo.InvariantCulture));
-        json.Append(",\"driver\":\"").Append(Driver).Append("\",\"result\":\"").Append(ResultText);
+        json.Append(",\"driver\":\"").Append(Driver).Append('"');
+        if (Seed is { } seed)
+            json.Append(",\"seed\":").Append(seed.ToString(CultureInfo.InvariantCulture));
+        json.Append(",\"result\":\"").Append(ResultText);
         json.Append("\",\"seconds\":").Append(Seconds.ToString("0.00", CultureInfo.InvariantCulture));
         json.Append(",\"coins\":").Append(Coins.ToString(CultureInfo.InvariantCulture));
         json.Append(",\"saved\":").Append(Saved ? "true" : "false");
@@ -78,6 +81,6 @@ public static class LevelRun
             }
         }
         var seconds = outcome == MatchOutcome.Undecided ? runtime.Clock.Time : decidedAt;
-        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), loop.Frames, store.IsPersistent);
+        return new LevelResult(mode.CommandLineName, levelShown, car, driver.Name, outcome, seconds, store.GetInt(PrefKeys.CurrentCoins), loop.Frames, store.IsPersistent, driver.Seed);
     }
 }

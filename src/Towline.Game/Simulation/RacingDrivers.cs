@@ -7,21 +7,29 @@ namespace Towline.Game.Simulation;
 /// <summary>The racing drivers the balance is checked with.</summary>
 public static class RacingDrivers
 {
-    public static IDriver? Named(string name) => name switch
+    public static IDriver? Named(string name, int seed = HumanTiming.DefaultSeed) => name switch
     {
         "good" => new GoodRacingDriver(),
+        HumanTiming.DriverName => new HumanRacingDriver(seed),
         "idle" => new IdleDriver(),
         "careless" => new CarelessRacingDriver(),
         _ => null,
     };
 
-    public static readonly string[] Names = { "good", "idle", "careless" };
+    public static readonly string[] Names = { "good", HumanTiming.DriverName, "idle", "careless" };
 
     /// <summary>The live player car once the race is on, else null.</summary>
     internal static PlayerCar? RacingCar(Scene scene)
     {
         var car = scene.FindActive<PlayerCar>();
         return car is { hasStartCutSceneFinsished: true, isGameOver: false } ? car : null;
+    }
+
+    /// <summary>What a driver sees of the race in the scene as it is now.</summary>
+    internal static RacingView See(Scene scene)
+    {
+        var car = RacingCar(scene);
+        return car == null ? default : new RacingView(true, car.RopeLength, car.keyPressTime);
     }
 }
 
@@ -33,48 +41,14 @@ public sealed class IdleDriver : IDriver
     public bool HoldsPointer(Scene scene) => false;
 }
 
-/// <summary>
-/// A skilled player: holds until the rope is red but short of 8, lets go, and waits for the rope to
-/// slacken before the next pull.
-/// </summary>
+/// <summary>A skilled player: makes the good decisions on the race as it is, at once.</summary>
 public sealed class GoodRacingDriver : IDriver
 {
-    /// <summary>Let go once the rope is this long: well into the red, short of the unhook at 8.</summary>
-    public const float ReleaseAt = 7.2f;
-
-    /// <summary>Pull again once the rope is this slack.</summary>
-    public const float PullAgainBelow = 3f;
-
-    private bool holding;
-    private int framesSinceRelease;
+    private readonly RacingJudgement judgement = new();
 
     public string Name => "good";
 
-    public bool HoldsPointer(Scene scene)
-    {
-        var car = RacingDrivers.RacingCar(scene);
-        if (car == null)
-        {
-            holding = false;
-            return false;
-        }
-        var d = car.RopeLength;
-        if (holding)
-        {
-            if (d >= ReleaseAt && car.keyPressTime > 0.35f)
-            {
-                holding = false;
-                framesSinceRelease = 0;
-            }
-        }
-        else
-        {
-            framesSinceRelease++;
-            if ((d < PullAgainBelow && framesSinceRelease > 6) || framesSinceRelease > 90)
-                holding = true;
-        }
-        return holding;
-    }
+    public bool HoldsPointer(Scene scene) => judgement.Decide(RacingDrivers.See(scene));
 }
 
 /// <summary>Holds far too long every time, then lets go briefly and holds again.</summary>

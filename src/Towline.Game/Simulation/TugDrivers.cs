@@ -10,16 +10,21 @@ namespace Towline.Game.Simulation;
 /// </summary>
 public static class TugDrivers
 {
-    public static IDriver? Named(string name) => name switch
+    /// <summary>The stretch of the sweep a player aiming for the middle stops the needle in.</summary>
+    public const float MiddleFrom = 0.45f;
+    public const float MiddleTo = 0.55f;
+
+    public static IDriver? Named(string name, int seed = HumanTiming.DefaultSeed) => name switch
     {
-        "perfect" => new TugNeedleDriver("perfect", 0.45f, 0.55f),
+        "perfect" => new TugNeedleDriver("perfect", MiddleFrom, MiddleTo),
+        HumanTiming.DriverName => new HumanTugDriver(seed),
         "good" => new TugNeedleDriver("good", 0.26f, 0.34f),
         "poor" => new TugNeedleDriver("poor", 0.06f, 0.14f),
         "idle" => new IdleDriver(),
         _ => null,
     };
 
-    public static readonly string[] Names = { "perfect", "good", "poor", "idle" };
+    public static readonly string[] Names = { "perfect", "good", "poor", HumanTiming.DriverName, "idle" };
 }
 
 /// <summary>

@@ -38,8 +38,11 @@ public sealed class GameMode
     /// <summary>The scripted drivers, by the names the command line takes.</summary>
     public required IReadOnlyList<string> DriverNames { get; init; }
 
-    /// <summary>Makes the scripted driver of that name, or null for a name the mode has none for.</summary>
-    public required Func<string, IDriver?> NewDriver { get; init; }
+    /// <summary>
+    /// Makes the scripted driver of that name, or null for a name the mode has none for. The seed
+    /// draws the timing of a driver that plays as a person does; the others ignore it.
+    /// </summary>
+    public required Func<string, int, IDriver?> NewDriver { get; init; }
 
     /// <summary>How the level being played stands: undecided, won or lost.</summary>
     public required Func<MatchOutcome> Outcome { get; init; }

@@ -51,7 +51,7 @@ public static class GameModes
         MenuAnalyticsPrefix = "Story ModeLevel",
         MatchAnalyticsPrefix = "Story Mode Level",
         DriverNames = StoryDrivers.Names,
-        NewDriver = StoryDrivers.Named,
+        NewDriver = (name, _) => StoryDrivers.Named(name),
         Outcome = LevelOutcomes.Story,
         AfterWin = LevelOutcomes.AfterStoryWin,
     };

@@ -10,6 +10,10 @@ public sealed class ProgramExitTests
     [InlineData("-h --data-dir", ExitCodes.Success, "--screenshot FILE", "")]
     [InlineData("--bogus", ExitCodes.Usage, "", "towline: unknown option '--bogus'\nTry 'towline --help' for the list of options.")]
     [InlineData("--frames 5", ExitCodes.Usage, "", "towline: --frames only counts with --screenshot\nTry 'towline --help' for the list of options.")]
+    [InlineData("simulate --mode racing --driver human --seed many", ExitCodes.Usage, "", "towline: --seed needs a whole number from 0 to 2147483647, not 'many'\nTry 'towline --help' for the list of options.")]
+    [InlineData("simulate --mode racing --driver human --max-seconds 1", ExitCodes.Success, "\"driver\":\"human\",\"seed\":1,", "")]
+    [InlineData("simulate --mode tug --driver human --seed 42 --max-seconds 1", ExitCodes.Success, "\"driver\":\"human\",\"seed\":42,", "")]
+    [InlineData("simulate --mode racing --driver good --max-seconds 1", ExitCodes.Success, "\"driver\":\"good\",\"result\"", "")]
     public void CommandLineAnswersComeWithTheirExitCodes(string line, int exitCode, string inStdout, string stderr)
     {
         var run = DesktopProgram.Run(line.Split(' '), withDisplay: false);

@@ -31,6 +31,31 @@ public class TugDriverTests : GameTest
     }
 
     [Fact]
+    public void TheHumanDriverStopsTheNeedlePastTheMiddleByItsReactionTime()
+    {
+        var tug = TugScene.Started();
+        var driver = TugDrivers.Named("human", seed: 3)!;
+        var player = tug.Player;
+        var stops = new List<float>();
+        for (var frame = 0; frame < 60 * 90; frame++)
+        {
+            Assert.False(driver.HoldsPointer(tug.Scene));
+            var wasStopped = player.stopNeedle;
+            tug.Host.RunFrame();
+            if (!wasStopped && player.stopNeedle)
+                stops.Add(PlayerTugCar.SweepFraction(player.NeedleAngle, player.isNeedleUp));
+        }
+        Assert.True(stops.Count >= 5, $"only {stops.Count} stops");
+        // It aims for the middle but sees the needle 0.10 to 0.40 s late; the needle runs a sweep in 1.8 s.
+        var perSecond = player.needleSpeed / 180f;
+        var frameSlack = 2f * perSecond / 60f;
+        Assert.All(stops, g => Assert.InRange(g,
+            TugDrivers.MiddleFrom + (HumanTiming.ReactionSeconds - HumanTiming.TimingErrorSeconds) * perSecond - frameSlack,
+            TugDrivers.MiddleTo + (HumanTiming.ReactionSeconds + HumanTiming.TimingErrorSeconds) * perSecond + frameSlack));
+        Assert.True(stops.Max() - stops.Min() > 0.05f, $"stops from {stops.Min():F3} to {stops.Max():F3}");
+    }
+
+    [Fact]
     public void TheIdleDriverNeverPresses()
     {
         var tug = TugScene.Started();

@@ -35,6 +35,16 @@ public class TugBalanceTests : GameTest
         Assert.True(good.Seconds > 2 * perfect.Seconds, $"good {good.Seconds:F1} s, perfect {perfect.Seconds:F1} s");
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(6, 3)]
+    public void APersonsLateStopsStillWinTheMatch(int level, int seed)
+    {
+        var result = LevelRun.Tug(level, 0, TugDrivers.Named("human", seed)!, PreferenceStore.InMemory(new DiagnosticLog()));
+        Assert.Equal(MatchOutcome.Won, result.Outcome);
+    }
+
     [Fact]
     public void AMatchNobodyPlaysWaitsForThePlayerUntilTheTimeRunsOut()
     {

@@ -1,3 +1,4 @@
+using Towline.Game.Simulation;
 using Towline.Game.Match;
 using Towline.Game.State;
 
@@ -45,8 +46,8 @@ public sealed class GameModesTests
         foreach (var mode in GameModes.All)
         {
             foreach (var name in mode.DriverNames)
-                Assert.Equal(name, mode.NewDriver(name)!.Name);
-            Assert.Null(mode.NewDriver("nobody"));
+                Assert.Equal(name, mode.NewDriver(name, HumanTiming.DefaultSeed)!.Name);
+            Assert.Null(mode.NewDriver("nobody", HumanTiming.DefaultSeed));
         }
     }
 }

@@ -91,7 +91,7 @@ public static class MatchScene
         game.ropeAISpawnPoint = new Vector3(Tuning.OpponentLaneX, 0.5f, Tuning.StartZ - 2.5f);
 
         game.rope_RacingMode = RacingCars.Rope("PlayerRope", ropeMaterial, "Rope", "Wall1", "Wall2",
-            Tuning.RopeRestLength, Tuning.RopeStiffness, Tuning.PlayerRopeTearLength);
+            Tuning.RopeRestLength, Tuning.RopeStiffness, Tuning.PlayerRopeTearLength, damping: Tuning.PlayerRopeDamping);
         game.ropeAITemplate = RacingCars.Rope("OpponentRope", new Material("OpponentRope", Rgba.FromBytes(200, 170, 120)), null, null, null,
             Tuning.OpponentRopeRestLength, Tuning.OpponentRopeStiffness, Tuning.OpponentRopeTearLength);
         game.smokeParticle = RacingCars.Smoke();

@@ -177,7 +177,7 @@ public static class RacingCars
     /// points that only ride where they are put.
     /// </summary>
     public static Template Rope(string name, Material material, string? rootTag, string? startTag, string? endTag,
-        float restLength, float stiffness, float tearLength, bool bodiedEnds = true, bool tearable = true) => new(name, scene =>
+        float restLength, float stiffness, float tearLength, bool bodiedEnds = true, bool tearable = true, float? damping = null) => new(name, scene =>
     {
         var rope = scene.CreateObject(name, null);
         if (rootTag != null)
@@ -194,7 +194,7 @@ public static class RacingCars
         simulation.ParticleCount = Tuning.RopeParticles;
         simulation.RestLength = restLength;
         simulation.Stiffness = stiffness;
-        simulation.Damping = Tuning.RopeDamping;
+        simulation.Damping = damping ?? Tuning.RopeDamping;
         simulation.TearLength = tearLength;
         simulation.Tearable = tearable;
         return rope;
