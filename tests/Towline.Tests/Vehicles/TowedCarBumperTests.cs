@@ -160,11 +160,14 @@ public class TowedCarBumperTests : GameTest
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(12)]
-    public void NoTowedCarOverlapsTheCarThatTowsItOverAWholeRace(int level)
+    [InlineData(1, "good", 1)]
+    [InlineData(12, "good", 1)]
+    // The human's late let-go jolts its towed car right up to the player's car: before the bump it went 0.32 m in.
+    [InlineData(1, "human", 2)]
+    [InlineData(5, "human", 3)]
+    public void NoTowedCarOverlapsTheCarThatTowsItOverAWholeRace(int level, string driver, int seed)
     {
-        var watch = new GapWatch(new GoodRacingDriver());
+        var watch = new GapWatch(RacingDrivers.Named(driver, seed)!);
         var result = LevelRun.Racing(level, 0, watch, PreferenceStore.InMemory(new DiagnosticLog()));
 
         Assert.Equal(MatchOutcome.Won, result.Outcome);
