@@ -29,7 +29,7 @@ public static class TugHud
         SceneObject WonPanel, SceneObject LostPanel, Image ShownNeedle, UiElement PlayerProgress, UiElement RivalProgress);
 
     /// <summary>Length of the strip of the road between the two finish zones, under the turn label.</summary>
-    public const float ProgressLength = 480f;
+    public const float ProgressLength = 440f;
 
     /// <summary>The player's colour and the rival's: their profiles, finish zones and the ends of the strip.</summary>
     public static readonly Rgba PlayerBlue = Rgba.FromBytes(60, 140, 240);
