@@ -41,7 +41,7 @@ public static class TugScene
         var playerRear = Tuning.TugCentreZ + Tuning.TugStartGap / 2f;
         var opponentRear = Tuning.TugCentreZ - Tuning.TugStartGap / 2f;
         var ropeTemplate = RacingCars.Rope("TugRope", new Material("TugRope", Rgba.FromBytes(236, 210, 150)), null, null, null,
-            Tuning.TugRopeRestLength, Tuning.TugRopeStiffness, float.MaxValue);
+            Tuning.TugRopeRestLength, Tuning.TugRopeStiffness, float.MaxValue, floor: RacingCars.RopeOnRoad);
         var rope = scene.Instantiate(ropeTemplate, Vector3.Zero, Quaternion.Identity, root);
         var simulation = rope.GetChild(0).RequireBehaviour<RopeSimulation>();
         simulation.Tearable = false;
