@@ -10,7 +10,8 @@ namespace Towline.Bench;
 /// </summary>
 public static class EngineStepInFrames
 {
-    public readonly record struct Figures(double MedianFrameNs, double P99FrameNs, double MedianEngineStepNs, double EngineShareOfFrames, double AllocBytesPerFrame, double SecondsTaken);
+    /// <param name="P99EngineStepNs">The engine's own slow steps: a frame's tail that the bare step shares is the machine's or the engine's, not ours.</param>
+    public readonly record struct Figures(double MedianFrameNs, double P99FrameNs, double MedianEngineStepNs, double P99EngineStepNs, double EngineShareOfFrames, double AllocBytesPerFrame, double SecondsTaken);
 
     public static Figures Measure(PhysicsWorld world, Action frame, int frames)
     {
@@ -42,7 +43,7 @@ public static class EngineStepInFrames
         Array.Sort(times);
         engineSteps.Sort();
         return new Figures(times[frames / 2], times[(int)(frames * 0.99)], engineSteps[engineSteps.Count / 2],
-            engineNs / frameNs, allocated / (double)frames, all.Elapsed.TotalSeconds);
+            engineSteps[(int)(engineSteps.Count * 0.99)], engineNs / frameNs, allocated / (double)frames, all.Elapsed.TotalSeconds);
     }
 
     /// <summary>The figures every frame benchmark of a physics world reports, as one result to add its own to.</summary>
@@ -51,6 +52,7 @@ public static class EngineStepInFrames
             .With("p99_ns", figures.P99FrameNs)
             .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
             .With("engine_step_ns", figures.MedianEngineStepNs)
+            .With("engine_step_p99_over_median", figures.P99EngineStepNs / figures.MedianEngineStepNs)
             .With("frame_over_engine_step", figures.MedianFrameNs / figures.MedianEngineStepNs)
             .With("engine_share_of_frames", figures.EngineShareOfFrames)
             .With("engine_bodies", world.EngineBodyCount)

@@ -30,16 +30,17 @@ public sealed class GameWindow
     private readonly GameRuntime runtime;
     private readonly DiagnosticLog log;
     private readonly string? screenshotPath;
-    private readonly FrameRenderer renderer = new();
+    private readonly FrameRenderer renderer;
     private readonly SoundDevice sound;
     private readonly FrameStatistics statistics = new();
     private readonly SupersamplingGovernor governor = new();
 
     private readonly FrameLoop loop;
 
-    private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound)
+    private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound, FrameRenderer renderer)
     {
         this.options = options;
+        this.renderer = renderer;
         this.runtime = runtime;
         this.log = log;
         this.screenshotPath = screenshotPath;
@@ -92,29 +93,48 @@ public sealed class GameWindow
 
         GameStartup.WarmUpSounds();
         RaylibLogBridge.Attach(log);
-        // Open before the first scene loads: a source that plays as its scene wakes must find the device there.
+        var renderer = new FrameRenderer();
+        renderer.StartLoading();
         var sound = new SoundDevice(log);
-        sound.Open(options.Verbose);
         GameRuntime? runtime = null;
         try
         {
-            runtime = GameStartup.CreateRuntime(folder, log, options, sound.Output);
-
+            // The sound device, the game and its first scene are made on a worker while the window
+            // opens: the game knows no raylib, raylib's sound is apart from its window, and the two
+            // took about as long as the window. The device opens first: a source that plays as its
+            // scene wakes must find it there.
+            var building = Task.Run(() =>
+            {
+                sound.Open(options.Verbose);
+                return GameStartup.CreateRuntime(folder, log, options, sound.Output);
+            });
             var flags = ConfigFlags.ResizableWindow;
             if (screenshotPath == null)
                 flags |= ConfigFlags.VSyncHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(Canvas.Width, Canvas.Height, Title);
+            try
+            {
+                runtime = building.GetAwaiter().GetResult();
+            }
+            catch
+            {
+                if (Raylib.IsWindowReady())
+                    Raylib.CloseWindow();
+                throw;
+            }
             if (!Raylib.IsWindowReady())
                 return Fail(log, $"the game window could not be opened (raylib's reasons are in {log.FilePath ?? "the log"})");
 
-            return new GameWindow(options, runtime, log, screenshotPath, sound).Play();
+            return new GameWindow(options, runtime, log, screenshotPath, sound, renderer).Play();
         }
         finally
         {
             if (runtime != null)
                 runtime.SoundOutput = null;
             sound.Close();
+            // Frees the fonts' memory when the window never opened; after Play it has nothing left to do.
+            renderer.Unload();
         }
     }
 

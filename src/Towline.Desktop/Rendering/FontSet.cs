@@ -24,6 +24,8 @@ public sealed class FontSet
     private Font display;
     private bool textOwned;
     private bool displayOwned;
+    private Task<RasterizedFont?>? textRaster;
+    private Task<RasterizedFont?>? displayRaster;
 
     /// <summary>ASCII, Latin-1 and the punctuation and symbols our text uses.</summary>
     public static int[] Codepoints()
@@ -44,16 +46,33 @@ public sealed class FontSet
         return list.ToArray();
     }
 
+    /// <summary>
+    /// Starts rasterising both fonts on workers; they need no window yet. <see cref="Load"/> waits
+    /// for them, so calling this first is only a head start.
+    /// </summary>
+    public void StartRasterizing(string baseDirectory)
+    {
+        if (textRaster != null)
+            return;
+        var codepoints = Codepoints();
+        var textPath = Path.Combine(baseDirectory, FolderName, TextFile);
+        var displayPath = Path.Combine(baseDirectory, FolderName, DisplayFile);
+        textRaster = Task.Run(() => RasterizedFont.From(textPath, AtlasSize, codepoints));
+        displayRaster = Task.Run(() => RasterizedFont.From(displayPath, AtlasSize, codepoints));
+    }
+
+    /// <summary>Makes both fonts on the window's thread, from the rasters started earlier or now.</summary>
     public void Load(string baseDirectory, DiagnosticLog log)
     {
-        var codepoints = Codepoints();
-        (text, textOwned) = LoadOne(Path.Combine(baseDirectory, FolderName, TextFile), codepoints, log);
-        (display, displayOwned) = LoadOne(Path.Combine(baseDirectory, FolderName, DisplayFile), codepoints, log);
+        StartRasterizing(baseDirectory);
+        (text, textOwned) = Upload(TakeRaster(ref textRaster), Path.Combine(baseDirectory, FolderName, TextFile), log);
+        (display, displayOwned) = Upload(TakeRaster(ref displayRaster), Path.Combine(baseDirectory, FolderName, DisplayFile), log);
     }
 
     /// <summary>The font for text of this size.</summary>
     public Font For(float size) => size >= DisplaySize ? display : text;
 
+    /// <summary>Frees the fonts, or the rasters of fonts never made (the window did not open).</summary>
     public void Unload()
     {
         if (textOwned)
@@ -61,24 +80,28 @@ public sealed class FontSet
         if (displayOwned)
             Raylib.UnloadFont(display);
         textOwned = displayOwned = false;
+        TakeRaster(ref textRaster)?.Free();
+        TakeRaster(ref displayRaster)?.Free();
     }
 
-    private static (Font Font, bool Owned) LoadOne(string path, int[] codepoints, DiagnosticLog log)
+    private static RasterizedFont? TakeRaster(ref Task<RasterizedFont?>? raster)
     {
-        var fallback = Raylib.GetFontDefault();
-        if (File.Exists(path))
+        var taken = raster;
+        raster = null;
+        return taken?.GetAwaiter().GetResult();
+    }
+
+    private static (Font Font, bool Owned) Upload(RasterizedFont? raster, string path, DiagnosticLog log)
+    {
+        if (raster != null)
         {
-            var font = Raylib.LoadFontEx(path, AtlasSize, codepoints, codepoints.Length);
-            // A file raylib cannot read comes back as the built-in font, which still counts as valid.
-            if (Raylib.IsFontValid(font) && font.Texture.Id != fallback.Texture.Id)
-            {
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                log.Write($"font {Path.GetFileName(path)} loaded ({font.GlyphCount} glyphs)");
-                return (font, true);
-            }
+            var font = raster.Upload();
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            log.Write($"font {Path.GetFileName(path)} loaded ({font.GlyphCount} glyphs)");
+            return (font, true);
         }
         log.Write($"font {path} could not be loaded; using raylib's built-in pixel font");
-        return (fallback, false);
+        return (Raylib.GetFontDefault(), false);
     }
 }

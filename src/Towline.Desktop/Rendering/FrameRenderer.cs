@@ -37,6 +37,9 @@ public sealed class FrameRenderer
     /// <summary>World pixels per canvas pixel along each axis now.</summary>
     public int Supersampling { get; private set; } = 1;
 
+    /// <summary>Starts the work that needs no window (rasterising the fonts), so it overlaps the window's opening.</summary>
+    public void StartLoading() => fonts.StartRasterizing(AppContext.BaseDirectory);
+
     public void Load(DiagnosticLog log)
     {
         UseSupersampling(FullSupersampling);
@@ -53,7 +56,11 @@ public sealed class FrameRenderer
     public void Unload()
     {
         if (!loaded)
+        {
+            // Only what StartLoading made, in memory: there is no window to free anything in.
+            fonts.Unload();
             return;
+        }
         fonts.Unload();
         scene.Unload();
         Raylib.UnloadRenderTexture(canvas);

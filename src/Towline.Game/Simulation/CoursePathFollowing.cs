@@ -9,11 +9,12 @@ public static class CoursePathFollowing
     /// The piece of the line nearest <paramref name="position"/>, looked for from <paramref name="hint"/>
     /// on a few pieces back and ahead, so a road that doubles back on itself is not mistaken for a later stretch.
     /// </summary>
-    public static int NearestSegment(IReadOnlyList<Vector3> points, Vector3 position, int hint)
+    public static int NearestSegment(CourseLine line, Vector3 position, int hint)
     {
-        var best = Math.Clamp(hint, 0, points.Count - 2);
+        var points = line.Points;
+        var best = Math.Clamp(hint, 0, points.Length - 2);
         var bestDistance = float.MaxValue;
-        for (var i = Math.Max(0, hint - 2); i <= Math.Min(points.Count - 2, hint + 6); i++)
+        for (var i = Math.Max(0, hint - 2); i <= Math.Min(points.Length - 2, hint + 6); i++)
         {
             var d = DistanceToSegment(points[i], points[i + 1], position, out _);
             if (d < bestDistance)
@@ -26,15 +27,17 @@ public static class CoursePathFollowing
     }
 
     /// <summary>The point on the line <paramref name="distance"/> metres on from the car's place on piece <paramref name="segment"/>.</summary>
-    public static Vector3 PointAhead(IReadOnlyList<Vector3> points, Vector3 position, int segment, float distance)
+    public static Vector3 PointAhead(CourseLine line, Vector3 position, int segment, float distance)
     {
+        var points = line.Points;
         DistanceToSegment(points[segment], points[segment + 1], position, out var t);
         var at = Vector3.Lerp(points[segment], points[segment + 1], t);
         var left = distance;
-        for (var i = segment; i < points.Count - 1; i++)
+        for (var i = segment; i < points.Length - 1; i++)
         {
             var end = points[i + 1];
-            var piece = Vector3.Distance(at, end);
+            // From the car's place on its own piece; whole pieces after it.
+            var piece = i == segment ? Vector3.Distance(at, end) : line.Piece(i);
             if (piece >= left)
                 return at + (end - at) * (left / MathF.Max(piece, 1e-4f));
             left -= piece;
@@ -46,16 +49,15 @@ public static class CoursePathFollowing
     }
 
     /// <summary>How many degrees the road turns, all told, over the next <paramref name="distance"/> metres.</summary>
-    public static float TurnAhead(IReadOnlyList<Vector3> points, Vector3 position, int segment, float distance)
+    public static float TurnAhead(CourseLine line, int segment, float distance)
     {
         var turn = 0f;
         var covered = 0f;
-        for (var i = segment + 1; i < points.Count - 1 && covered < distance; i++)
+        var count = line.Points.Length;
+        for (var i = segment + 1; i < count - 1 && covered < distance; i++)
         {
-            var a = Flat(points[i] - points[i - 1]);
-            var b = Flat(points[i + 1] - points[i]);
-            turn += MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * (180f / MathF.PI);
-            covered += Vector3.Distance(points[i], points[i + 1]);
+            turn += line.TurnAt(i);
+            covered += line.Piece(i);
         }
         return turn;
     }
@@ -66,11 +68,5 @@ public static class CoursePathFollowing
         var ap = new Vector2(p.X - a.X, p.Z - a.Z);
         t = Math.Clamp(Vector2.Dot(ap, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
         return (ap - ab * t).Length();
-    }
-
-    private static Vector3 Flat(Vector3 v)
-    {
-        v.Y = 0f;
-        return v.LengthSquared() > 1e-8f ? Vector3.Normalize(v) : Vector3.UnitZ;
     }
 }

@@ -64,6 +64,7 @@ public sealed class GoodStoryDriver : IDriver
 {
     private bool enterDown;
     private int segment;
+    private CourseLine? line;
 
     public string Name => "good";
 
@@ -76,12 +77,14 @@ public sealed class GoodStoryDriver : IDriver
         if (manager == null || StoryDrivers.Opening(manager, input, ref enterDown))
             return;
         var course = StoryCourses.All[manager.currentLevel];
+        if (line == null || line.Source != course.Points)
+            line = new CourseLine(course.Points);
         var car = manager.PlayerCar;
         var speed = manager.LocalForwardSpeed;
         var position = car.Position;
-        segment = CoursePathFollowing.NearestSegment(course.Points, position, segment);
+        segment = CoursePathFollowing.NearestSegment(line, position, segment);
 
-        var target = CoursePathFollowing.PointAhead(course.Points, position, segment, Tuning.StoryGoodLookAhead + Tuning.StoryGoodLookAheadPerSpeed * MathF.Abs(speed));
+        var target = CoursePathFollowing.PointAhead(line, position, segment, Tuning.StoryGoodLookAhead + Tuning.StoryGoodLookAheadPerSpeed * MathF.Abs(speed));
         var forward = Flat(car.Forward);
         var right = new Vector3(forward.Z, 0f, -forward.X);
         var toTarget = target - position;
@@ -89,7 +92,7 @@ public sealed class GoodStoryDriver : IDriver
         var lockAngle = manager.vehicleController.Wheeled?.Lock(MathF.Abs(speed)) ?? 30f;
         var steer = Math.Clamp(angle / MathF.Max(1f, lockAngle), -1f, 1f);
 
-        var bend = CoursePathFollowing.TurnAhead(course.Points, position, segment, Tuning.StoryGoodBrakingDistance);
+        var bend = CoursePathFollowing.TurnAhead(line, segment, Tuning.StoryGoodBrakingDistance);
         var wanted = Tuning.StoryGoodTopSpeed - (Tuning.StoryGoodTopSpeed - Tuning.StoryGoodBendSpeed) * Math.Clamp(bend / 90f, 0f, 1f);
         var gas = speed < wanted ? Math.Clamp((wanted - speed) * 0.5f + 0.2f, 0f, 1f) : 0f;
         var brake = speed > wanted + 1.5f && speed > 2f ? Math.Clamp((speed - wanted) * 0.3f, 0f, 1f) : 0f;

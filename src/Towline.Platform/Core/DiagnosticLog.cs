@@ -4,10 +4,12 @@ namespace Towline.Platform.Core;
 /// Plain-line diagnostic log. Lines are kept in memory (tests read them), appended to a
 /// log file when one is attached, and echoed to standard error when verbose.
 /// A failing log file is reported once on standard error and then ignored: logging must
-/// never take the game down.
+/// never take the game down. Safe to write from several threads: the window's start builds the
+/// game on a worker while raylib reports on the main thread.
 /// </summary>
 public sealed class DiagnosticLog
 {
+    private readonly Lock gate = new();
     private readonly List<string> lines = new();
     private readonly int keepLines;
     private StreamWriter? file;
@@ -31,8 +33,11 @@ public sealed class DiagnosticLog
         try
         {
             var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file = new StreamWriter(stream) { AutoFlush = true };
-            FilePath = path;
+            lock (gate)
+            {
+                file = new StreamWriter(stream) { AutoFlush = true };
+                FilePath = path;
+            }
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -43,6 +48,12 @@ public sealed class DiagnosticLog
     }
 
     public void Write(string line)
+    {
+        lock (gate)
+            WriteLocked(line);
+    }
+
+    private void WriteLocked(string line)
     {
         if (lines.Count >= keepLines)
             lines.RemoveAt(0);
@@ -65,15 +76,21 @@ public sealed class DiagnosticLog
 
     public bool Contains(string fragment)
     {
-        foreach (var line in lines)
-            if (line.Contains(fragment, StringComparison.Ordinal))
-                return true;
-        return false;
+        lock (gate)
+        {
+            foreach (var line in lines)
+                if (line.Contains(fragment, StringComparison.Ordinal))
+                    return true;
+            return false;
+        }
     }
 
     public void Close()
     {
-        file?.Dispose();
-        file = null;
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }

@@ -37,6 +37,9 @@ public sealed class Scene
 
     internal List<Behaviour> BehaviourList => behaviours;
 
+    /// <summary>The live and destroyed-this-frame behaviours of exactly this type, in the order they were added; null when there are none.</summary>
+    internal List<Behaviour>? BehavioursOfExactType(Type type) => byExactType.TryGetValue(type, out var list) ? list : null;
+
     /// <summary>The physics world of this scene, when it has one.</summary>
     public IPhysicsSimulation? Physics { get; set; }
 

@@ -148,43 +148,10 @@ public sealed class RopeSimulation : Behaviour
         var segment = RestLength / (n - 1);
         // A torn rope has no link in the middle: each half hangs from its own end.
         var brokenLink = IsTorn ? n / 2 - 1 : -1;
-        var points = current.AsSpan();
-        for (var iteration = 0; iteration < SolverIterations; iteration++)
-        {
-            points[0] = a;
-            points[n - 1] = b;
-            for (var i = 0; i < n - 1; i++)
-            {
-                if (i == brokenLink)
-                    continue;
-                var j = i + 1;
-                var delta = points[j] - points[i];
-                var length = delta.Length();
-                if (length < 1e-6f)
-                    continue;
-                // The two ends are pinned; inner particles share the correction.
-                var pinnedI = i == 0;
-                var pinnedJ = j == n - 1;
-                if (pinnedI && pinnedJ)
-                    continue;
-                var correction = delta * ((length - segment) / length);
-                if (pinnedI)
-                    points[j] -= correction;
-                else if (pinnedJ)
-                    points[i] += correction;
-                else
-                {
-                    correction *= 0.5f;
-                    points[i] += correction;
-                    points[j] -= correction;
-                }
-            }
-        }
+        RopeLinks.Relax(current, a, b, segment, brokenLink, SolverIterations);
         for (var i = 1; i < n - 1; i++)
             if (current[i].Y < Floor)
                 current[i].Y = Floor;
-        current[0] = a;
-        current[n - 1] = b;
         line?.SetPoints(current);
     }
 }

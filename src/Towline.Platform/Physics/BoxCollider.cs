@@ -23,6 +23,7 @@ public sealed class BoxCollider : Behaviour
     private Vector3 center;
     private bool isTrigger;
     private float friction = DefaultFriction;
+    private bool isFixed;
 
     /// <summary>Full size of the box in the object's local axes.</summary>
     public Vector3 Size
@@ -82,7 +83,17 @@ public sealed class BoxCollider : Behaviour
     /// is made, and no longer checks its pose every step. A level's scenery of many boxes costs
     /// nothing per step this way. Moving such a collider's object later has no effect on the physics.
     /// </summary>
-    public bool IsFixed { get; set; }
+    public bool IsFixed
+    {
+        get => isFixed;
+        set
+        {
+            if (isFixed == value)
+                return;
+            isFixed = value;
+            World?.StaticsChanged();
+        }
+    }
 
     /// <summary>The rigid body this collider is a shape of; null for a static collider or one not in a world.</summary>
     public RigidBody? AttachedBody { get; internal set; }

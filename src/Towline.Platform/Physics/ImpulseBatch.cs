@@ -28,10 +28,10 @@ internal struct ImpulseBatch
         if (rb.Body is not { } body || rb.IsKinematic || !rb.IsBuilt)
             return false;
         ref var data = ref body.Data;
-        batch.linear = data.Velocity;
-        batch.angular = data.AngularVelocity;
-        batch.centre = data.Position;
-        batch.inverseMass = data.InverseMassVector;
+        batch.linear = EngineValues.ToVector(data.Velocity);
+        batch.angular = EngineValues.ToVector(data.AngularVelocity);
+        batch.centre = EngineValues.ToVector(data.Position);
+        batch.inverseMass = EngineValues.ToVector(data.InverseMassVector);
         batch.inverseInertia = data.InverseInertiaWorld;
         batch.mass = body.Mass;
         return true;
@@ -70,5 +70,5 @@ internal struct ImpulseBatch
         body.AngularVelocity = angular;
     }
 
-    private readonly Vector3 Turn(Vector3 v) => JVector.Transform((JVector)v, inverseInertia);
+    private readonly Vector3 Turn(Vector3 v) => EngineValues.ToVector(JVector.Transform((JVector)v, inverseInertia));
 }

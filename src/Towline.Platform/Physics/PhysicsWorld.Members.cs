@@ -17,6 +17,8 @@ public sealed partial class PhysicsWorld
         rb.World = this;
         rb.Body = body;
         rb.IsBuilt = false;
+        // Statics it kept from another world are not this one's.
+        rb.CastNeighbourhood = null;
         body.Tag = rb;
         body.Damping = (0f, 0f);
         body.AffectedByGravity = rb.UseGravity;
@@ -106,9 +108,15 @@ public sealed partial class PhysicsWorld
     {
         if (collider.AttachedBody != null)
             collider.AttachedBody.ShapesDirty = true;
-        else if (collider.StaticBody != null)
+        else if (collider.StaticBody != null && !collider.StaticDirty)
+        {
             collider.StaticDirty = true;
+            staticsToRebuild++;
+        }
     }
+
+    /// <summary>A static collider came, went or was made fixed or free: the list of those that follow their objects is made again before the next step.</summary>
+    internal void StaticsChanged() => followingStaticsDirty = true;
 
     internal void AddJoint(JointBehaviour joint)
     {
@@ -171,6 +179,8 @@ public sealed partial class PhysicsWorld
         collider.StaticRotation = obj.Rotation;
         collider.StaticDirty = false;
         shapeOwners[shape.ShapeId] = collider;
+        followingStaticsDirty = true;
+        staticsVersion++;
     }
 
     private void RemoveStatic(BoxCollider collider)
@@ -180,6 +190,8 @@ public sealed partial class PhysicsWorld
         world.Remove(collider.StaticBody!);
         collider.StaticBody = null;
         collider.Shape = null;
+        followingStaticsDirty = true;
+        staticsVersion++;
     }
 
     /// <summary>

@@ -67,6 +67,10 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < bodies.Count; i++)
             if (bodies[i].ShapesDirty)
                 Rebuild(bodies[i]);
+        if (staticsToRebuild == 0)
+            return;
+        // In the colliders' order, as the engine's bodies are made in it.
+        staticsToRebuild = 0;
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
@@ -78,13 +82,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>The static colliders that follow their objects: a course of fixed boxes has none to look at each step.</summary>
+    private List<BoxCollider> FollowingStatics()
+    {
+        if (!followingStaticsDirty)
+            return followingStatics;
+        followingStaticsDirty = false;
+        followingStatics.Clear();
+        for (var i = 0; i < colliders.Count; i++)
+            if (colliders[i].StaticBody != null && !colliders[i].IsFixed)
+                followingStatics.Add(colliders[i]);
+        return followingStatics;
+    }
+
     private void PrepareBodies(float dt)
     {
-        for (var i = 0; i < colliders.Count; i++)
+        var statics = FollowingStatics();
+        for (var i = 0; i < statics.Count; i++)
         {
-            var collider = colliders[i];
-            if (collider.StaticBody is not { } staticBody || collider.IsFixed)
-                continue;
+            var collider = statics[i];
+            var staticBody = collider.StaticBody!;
             var obj = collider.Owner;
             var position = obj.Position;
             var rotation = obj.Rotation;
@@ -94,6 +111,7 @@ public sealed partial class PhysicsWorld
             staticBody.Orientation = rotation;
             collider.StaticPosition = position;
             collider.StaticRotation = rotation;
+            staticsVersion++;
         }
 
         for (var i = 0; i < bodies.Count; i++)
@@ -103,7 +121,7 @@ public sealed partial class PhysicsWorld
             if (rb.IsKinematic)
             {
                 Follow(rb, body, dt);
-                rb.VelocityBeforeStep = body.Velocity;
+                rb.VelocityBeforeStep = EngineValues.ToVector(body.Velocity);
                 continue;
             }
             var obj = rb.Owner;
@@ -136,14 +154,14 @@ public sealed partial class PhysicsWorld
                 // After the forces, so a brake stronger than the push holds the body still.
                 ref var data = ref body.Data;
                 var axis = rb.PendingBrakeAxis;
-                var velocity = (Vector3)data.Velocity;
+                var velocity = EngineValues.ToVector(data.Velocity);
                 var along = Vector3.Dot(velocity, axis);
                 var change = MathF.Min(MathF.Abs(along), rb.PendingBrake * dt);
                 if (change > 0f)
                     data.Velocity = (JVector)(velocity - MathF.Sign(along) * change * axis);
                 rb.PendingBrake = 0f;
             }
-            rb.VelocityBeforeStep = body.Velocity;
+            rb.VelocityBeforeStep = EngineValues.ToVector(body.Velocity);
         }
     }
 
@@ -153,8 +171,8 @@ public sealed partial class PhysicsWorld
         var obj = rb.Owner;
         var target = obj.TransformPoint(rb.AppliedCenterOfMass);
         var targetRotation = obj.Rotation;
-        var offset = target - (Vector3)body.Position;
-        var turn = targetRotation * Quaternion.Conjugate(body.Orientation);
+        var offset = target - EngineValues.ToVector(body.Position);
+        var turn = targetRotation * Quaternion.Conjugate(EngineValues.ToQuaternion(body.Orientation));
         if (turn.W < 0f)
             turn = Quaternion.Negate(turn);
         var axis = new Vector3(turn.X, turn.Y, turn.Z);
@@ -181,9 +199,9 @@ public sealed partial class PhysicsWorld
                 continue;
             var body = rb.Body!;
             var obj = rb.Owner;
-            Quaternion rotation = body.Orientation;
+            var rotation = EngineValues.ToQuaternion(body.Orientation);
             obj.Rotation = rotation;
-            obj.Position = (Vector3)body.Position - Vector3.Transform(rb.AppliedCenterOfMass * obj.LossyScale, rotation);
+            obj.Position = EngineValues.ToVector(body.Position) - Vector3.Transform(rb.AppliedCenterOfMass * obj.LossyScale, rotation);
             rb.WrittenLocalPosition = obj.LocalPosition;
             rb.WrittenLocalRotation = obj.LocalRotation;
         }

@@ -47,6 +47,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private ColliderPairSet touching = new();
     private ColliderPairSet touchingNow = new();
     private bool membershipDirty;
+    // Static colliders that follow their objects, in the colliders' order; remade when statics come, go or change kind.
+    private readonly List<BoxCollider> followingStatics = new();
+    private bool followingStaticsDirty;
+    // Static colliders whose box changed since the last step (at least; rebuilding finds them).
+    private int staticsToRebuild;
     private int nextColliderId = 1;
     private bool disposed;
 

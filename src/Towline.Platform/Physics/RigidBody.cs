@@ -136,7 +136,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>World velocity of the centre of mass, in metres per second.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? (Vector3)Body.Velocity : pendingVelocity;
+        get => Body != null ? EngineValues.ToVector(Body.Velocity) : pendingVelocity;
         set
         {
             if (Body != null)
@@ -149,7 +149,7 @@ public sealed class RigidBody : Behaviour
     /// <summary>World angular velocity, radians per second about the vector's direction.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? (Vector3)Body.AngularVelocity : pendingAngularVelocity;
+        get => Body != null ? EngineValues.ToVector(Body.AngularVelocity) : pendingAngularVelocity;
         set
         {
             if (Body != null)
@@ -198,7 +198,7 @@ public sealed class RigidBody : Behaviour
         Body == null ? pendingVelocity : Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 WorldCenterOfMass => Body != null ? (Vector3)Body.Position : Owner.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass => Body != null ? EngineValues.ToVector(Body.Position) : Owner.TransformPoint(CenterOfMass);
 
     /// <summary>Changes the velocity by <paramref name="change"/> at once, whatever the mass.</summary>
     public void AddVelocityChange(Vector3 change)
@@ -237,6 +237,9 @@ public sealed class RigidBody : Behaviour
     internal PhysicsWorld? World { get; set; }
 
     internal JitterBody? Body { get; set; }
+
+    /// <summary>The statics round the last rays this body's wheels cast, kept for the next ones.</summary>
+    internal StaticNeighbourhood? CastNeighbourhood { get; set; }
 
     /// <summary>The colliders that are shapes of this body, in the order the world settled them.</summary>
     internal List<BoxCollider> Colliders { get; } = new();

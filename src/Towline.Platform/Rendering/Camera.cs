@@ -37,10 +37,18 @@ public sealed class Camera : Behaviour
     /// <summary>The camera to draw the scene through, or null when no camera is live.</summary>
     public static Camera? ActiveIn(Scene scene)
     {
+        // Asked every frame by the renderer and by marks that follow cars: walking only the cameras,
+        // not every behaviour in the scene, keeps that cheap (the class is sealed, so the list has them all).
+        var cameras = scene.BehavioursOfExactType(typeof(Camera));
+        if (cameras == null)
+            return null;
         Camera? best = null;
-        foreach (var b in scene.BehaviourList)
-            if (b is Camera camera && camera.IsActiveAndEnabled && (best == null || camera.Depth > best.Depth))
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = (Camera)cameras[i];
+            if (camera.IsActiveAndEnabled && (best == null || camera.Depth > best.Depth))
                 best = camera;
+        }
         return best;
     }
 }

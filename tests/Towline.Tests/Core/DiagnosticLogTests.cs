@@ -48,4 +48,30 @@ public class DiagnosticLogTests
             folder.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void LinesWrittenFromSeveralThreadsAtOnceAreAllKeptInEachThreadsOrder()
+    {
+        // The window's start builds the game on a worker while raylib reports on the main thread.
+        const int threads = 4;
+        const int linesEach = 5000;
+        var log = new DiagnosticLog(keepLines: threads * linesEach);
+        using var start = new Barrier(threads);
+        var writers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            for (var i = 0; i < linesEach; i++)
+                log.Write($"{t} {i}");
+        })).ToList();
+        writers.ForEach(w => w.Start());
+        writers.ForEach(w => w.Join());
+
+        Assert.Equal(threads * linesEach, log.Lines.Count);
+        for (var t = 0; t < threads; t++)
+        {
+            var prefix = $"{t} ";
+            var own = log.Lines.Where(line => line.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+            Assert.Equal(Enumerable.Range(0, linesEach).Select(i => $"{t} {i}"), own);
+        }
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Platform.Core;
 using Towline.Platform.Hosting;
+using Towline.Platform.Rendering;
 
 namespace Towline.Tests.Core;
 
@@ -164,5 +165,33 @@ public class SceneObjectTests
         host.RunFrame();
         Assert.Same(live, scene.FindActive<Recorder>());
         Assert.False(Behaviour.IsAlive(doomed));
+    }
+
+    [Fact]
+    public void TheLiveCameraIsTheDeepestActiveEnabledOneAndTheFirstMadeOnATie()
+    {
+        var scene = Empty();
+        Assert.Null(Camera.ActiveIn(scene));
+        scene.CreateObject("not a camera").AddBehaviour<Recorder>();
+        Camera Make(string name, int depth)
+        {
+            var camera = scene.CreateObject(name).AddBehaviour<Camera>();
+            camera.Depth = depth;
+            return camera;
+        }
+        Make("shallow", 0);
+        var hidden = Make("hidden", 9);
+        hidden.Owner.SetActive(false);
+        var disabled = Make("disabled", 8);
+        disabled.Enabled = false;
+        var first = Make("first of two", 3);
+        var second = Make("second of two", 3);
+
+        Assert.Same(first, Camera.ActiveIn(scene));
+        scene.Destroy(first.Owner);
+        host.RunFrame();
+        Assert.Same(second, Camera.ActiveIn(scene));
+        hidden.Owner.SetActive(true);
+        Assert.Same(hidden, Camera.ActiveIn(scene));
     }
 }
