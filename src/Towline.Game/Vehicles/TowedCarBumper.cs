@@ -19,26 +19,56 @@ public sealed class TowedCarBumper : Behaviour
 
     public GameManager gameManager = null!;
 
+    private Pair player;
+    private Pair opponent;
+
     protected override void PhysicsStep()
     {
         var dt = Clock.DeltaTime;
-        Keep(gameManager.playerCar, gameManager.currentDragCar, dt);
-        Keep(gameManager.currentPlayerAICar, gameManager.currentAIDragCar, dt);
+        player.Keep(gameManager.playerCar, gameManager.currentDragCar, dt);
+        opponent.Keep(gameManager.currentPlayerAICar, gameManager.currentAIDragCar, dt);
+    }
+
+    /// <summary>One pair's parts, looked up again only when a car of the pair is replaced (a check point's swap, a new opponent).</summary>
+    private struct Pair
+    {
+        private SceneObject? tower;
+        private SceneObject? towed;
+        private BoxCollider? towerBox;
+        private BoxCollider? towedBox;
+        private RigidBody? towerBody;
+        private RigidBody? towedBody;
+
+        public void Keep(SceneObject? newTower, SceneObject? newTowed, float dt)
+        {
+            if (!SceneObject.IsAlive(newTower) || !SceneObject.IsAlive(newTowed) || !newTower!.ActiveInHierarchy || !newTowed!.ActiveInHierarchy)
+                return;
+            if (!ReferenceEquals(newTower, tower) || !ReferenceEquals(newTowed, towed))
+            {
+                tower = newTower;
+                towed = newTowed;
+                towerBox = newTower.GetBehaviour<BoxCollider>();
+                towedBox = newTowed.GetBehaviour<BoxCollider>();
+                towerBody = newTower.GetBehaviour<RigidBody>();
+                towedBody = newTowed.GetBehaviour<RigidBody>();
+            }
+            if (towerBox != null && towedBox != null && towerBody != null && towedBody != null)
+                Bump(newTower, towerBox, towerBody, newTowed, towedBox, towedBody, dt);
+        }
     }
 
     /// <summary>Bumps <paramref name="towed"/> against <paramref name="tower"/> if it would close in on it within <paramref name="dt"/>.</summary>
     public static void Keep(SceneObject? tower, SceneObject? towed, float dt)
     {
-        if (!SceneObject.IsAlive(tower) || !SceneObject.IsAlive(towed) || !tower!.ActiveInHierarchy || !towed!.ActiveInHierarchy || !(dt > 0f))
-            return;
-        var towerBox = tower.GetBehaviour<BoxCollider>();
-        var towedBox = towed.GetBehaviour<BoxCollider>();
-        var towerBody = tower.GetBehaviour<RigidBody>();
-        var towedBody = towed.GetBehaviour<RigidBody>();
-        // A towed car whose collider is still on (before its lock) meets its tower in the engine itself.
-        if (towerBox == null || towedBox == null || towerBody == null || towedBody == null || towedBox.Enabled)
-            return;
+        var pair = new Pair();
+        pair.Keep(tower, towed, dt);
+    }
 
+    private static void Bump(SceneObject tower, BoxCollider towerBox, RigidBody towerBody, SceneObject towed, BoxCollider towedBox, RigidBody towedBody, float dt)
+    {
+        // A towed car whose collider is still on (before its lock) meets its tower in the engine itself.
+        if (towedBox.Enabled || !(dt > 0f))
+            return;
         var forward = tower.Forward;
         var gap = Gap(tower, towerBox, towed, towedBox, forward);
         if (gap == null)
@@ -48,8 +78,7 @@ public sealed class TowedCarBumper : Behaviour
         if (closing <= allowed)
             return;
         var towedMass = towedBody.Mass;
-        var towerMass = towerBody.IsKinematic ? float.PositiveInfinity : towerBody.Mass;
-        var sharedMass = float.IsPositiveInfinity(towerMass) ? towedMass : towedMass * towerMass / (towedMass + towerMass);
+        var sharedMass = towerBody.IsKinematic ? towedMass : towedMass * towerBody.Mass / (towedMass + towerBody.Mass);
         var impulse = forward * ((closing - allowed) * sharedMass);
         towedBody.AddImpulse(-impulse);
         towerBody.AddImpulse(impulse);
