@@ -29,6 +29,8 @@ public static class Usage
           --frames N          frames to run before the screenshot (default {CommandLineOptions.DefaultScreenshotFrames});
                               needs --screenshot
           --verbose           echo the log to standard error
+          --stats             when the window closes, print one JSON line of frame figures:
+                              frame times, draw calls, bytes allocated, supersampling
           --mode racing|tug|story
                               start straight into a level of that mode
           --level N           the level to start, from 1 (racing has 20, tug and story 10); with --mode

@@ -9,6 +9,7 @@ public sealed class CommandLineParserTests
     {
         { "", new CommandLineOptions() },
         { "--verbose --fullscreen", new CommandLineOptions { Verbose = true, Fullscreen = true } },
+        { "--stats --mode tug --level 3", new CommandLineOptions { Stats = true, Mode = 2, Level = 3 } },
         { "--data-dir /tmp/saves", new CommandLineOptions { DataDir = "/tmp/saves" } },
         { "--data-dir=/tmp/a=b", new CommandLineOptions { DataDir = "/tmp/a=b" } },
         { "--data-dir -odd-name", new CommandLineOptions { DataDir = "-odd-name" } },
@@ -50,6 +51,7 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot a.png --frames 99999999999", "--frames needs a whole number from 1 to 1000000, not '99999999999'")]
     [InlineData("--frames 10", "--frames only counts with --screenshot")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
+    [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("play", "unknown command 'play'")]
     [InlineData("--verbose stray", "unexpected argument 'stray'")]
     [InlineData("-", "unknown command '-'")]
@@ -67,7 +69,7 @@ public sealed class CommandLineParserTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--ads always|never|flaky", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--stats", "--ads always|never|flaky", "--help", "--version" })
             Assert.Contains(option, Usage.Text);
     }
 

@@ -151,7 +151,9 @@ public static class TugScene
         var colours = new[] { Rgba.FromBytes(255, 80, 80), Rgba.FromBytes(255, 210, 40), Rgba.FromBytes(80, 200, 255), Rgba.FromBytes(120, 230, 120) };
         for (var i = 0; i < 40; i++)
             Shapes.Box(scene, "Piece", confetti, Vector3.Zero, new Vector3(0.16f, 0.02f, 0.1f), colours[i % colours.Length]);
-        confetti.AddBehaviour<ConfettiBurst>().Spread = 7f;
+        var burst = confetti.AddBehaviour<ConfettiBurst>();
+        burst.Spread = 7f;
+        burst.Prepare();
         confetti.SetActive(false);
         return confetti;
     }
