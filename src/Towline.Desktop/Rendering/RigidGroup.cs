@@ -77,7 +77,8 @@ public sealed class RigidGroup
     {
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] is ShapeRenderer solid && Behaviour.IsAlive(solid) && solid.Material.Color.A >= 1f && !SolidPlacement.IsMirrored(obj, solid))
+            if (behaviours[i] is ShapeRenderer solid && Behaviour.IsAlive(solid) && solid.Material.Color.A >= 1f && solid.Material.GroundPattern == 0f
+                && !SolidPlacement.IsMirrored(obj, solid))
                 gathered.Add(solid);
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
@@ -172,7 +173,7 @@ public sealed class RigidGroup
             if (!m.Live)
                 continue;
             var r = m.Renderer;
-            if (Behaviour.IsAlive(r) && ReferenceEquals(r.Material, m.Material) && m.Material.Version == m.MaterialVersion
+            if (Behaviour.IsAlive(r) && ReferenceEquals(r.Material, m.Material) && m.Material.Version == m.MaterialVersion && m.Material.GroundPattern == 0f
                 && r.Shape == m.Shape && r.Size == m.Size && r.Center == m.Center && ChainVersion(r.Owner) == m.Chain)
                 continue;
             m.Live = false;

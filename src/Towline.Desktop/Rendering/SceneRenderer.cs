@@ -102,7 +102,7 @@ public sealed unsafe class SceneRenderer
         // Merged colours are in the vertices; the material adds none of its own.
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         var skipped = 0;
-        DrawnLastFrame += sceneryMeshes.Draw(merged, view, material, ref skipped);
+        DrawnLastFrame += sceneryMeshes.Draw(merged, view, material, shader, ref skipped);
         SkippedLastFrame += skipped;
         var loose = merged.Loose;
         for (var i = 0; i < loose.Count; i++)
@@ -138,6 +138,7 @@ public sealed unsafe class SceneRenderer
         {
             // Merged colours are in the vertices; the material adds none of its own.
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+            shader.SetGroundPattern(0f);
             group = groups!.Draw(obj, view, material, out var drawn);
             if (drawn)
                 DrawnLastFrame++;
@@ -158,8 +159,12 @@ public sealed unsafe class SceneRenderer
     {
         if (b is ShapeRenderer solid)
             DrawSolid(solid.Owner, solid);
-        else if (b is LineRenderer line && ropes!.Draw(line, ref material))
-            DrawnLastFrame++;
+        else if (b is LineRenderer line)
+        {
+            shader.SetGroundPattern(0f);
+            if (ropes!.Draw(line, ref material))
+                DrawnLastFrame++;
+        }
     }
 
     private void DrawSolid(SceneObject obj, ShapeRenderer solid)
@@ -170,6 +175,7 @@ public sealed unsafe class SceneRenderer
             SkippedLastFrame++;
             return;
         }
+        shader.SetGroundPattern(solid.Material.GroundPattern);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(solid.Material.Color);
         // A mirroring scale turns the triangles inside out; show both sides rather than none.
         var inverted = SolidPlacement.IsMirrored(obj, solid);

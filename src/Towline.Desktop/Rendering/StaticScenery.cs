@@ -6,7 +6,7 @@ namespace Towline.Desktop.Rendering;
 
 /// <summary>
 /// The solids under objects marked static, merged into a few meshes: one per patch of ground
-/// (so what is out of sight is still skipped) and per way of drawing. What cannot be merged (lines,
+/// (so what is out of sight is still skipped) and per way of drawing (two-sided, ground pattern). What cannot be merged (lines,
 /// see-through solids) is kept as a list to draw one by one. The merge is made again when the scene
 /// or what is under its static objects changes, or when a static solid that was hidden when it was
 /// made is shown; a solid switched off is left out of its mesh's indices; a static solid that moves or is recoloured after all leaves the merge for good and is
@@ -175,7 +175,8 @@ public sealed class StaticScenery
             large ? 0 : (int)MathF.Floor(centre.X / PatchSize),
             large ? 0 : (int)MathF.Floor(centre.Z / PatchSize),
             SolidPlacement.IsMirrored(obj, solid),
-            large);
+            large,
+            solid.Material.GroundPattern);
         if (!openChunk.TryGetValue(key, out var chunkIndex) || !chunks[chunkIndex].Geometry.Fits(geometry))
         {
             chunkIndex = NewChunk(key);
@@ -192,6 +193,7 @@ public sealed class StaticScenery
             PoseVersion = obj.PoseVersion,
             Material = solid.Material,
             MaterialVersion = solid.Material.Version,
+            GroundPattern = solid.Material.GroundPattern,
             Shape = solid.Shape,
             Size = solid.Size,
             Center = solid.Center,
@@ -239,7 +241,7 @@ public sealed class StaticScenery
             var r = m.Renderer;
             var gone = !Behaviour.IsAlive(r) || r.Owner.IsDestroyed;
             if (!gone && r.Owner.PoseVersion == m.PoseVersion && ReferenceEquals(r.Material, m.Material)
-                && m.Material.Version == m.MaterialVersion && r.Shape == m.Shape && r.Size == m.Size && r.Center == m.Center)
+                && m.Material.Version == m.MaterialVersion && m.Material.GroundPattern == m.GroundPattern && r.Shape == m.Shape && r.Size == m.Size && r.Center == m.Center)
                 continue;
             m.Live = false;
             m.Evicted = true;
@@ -251,7 +253,7 @@ public sealed class StaticScenery
         }
     }
 
-    public readonly record struct ChunkKey(int PatchX, int PatchZ, bool Mirrored, bool Large);
+    public readonly record struct ChunkKey(int PatchX, int PatchZ, bool Mirrored, bool Large, float GroundPattern = 0f);
 
     internal struct Member
     {
@@ -259,6 +261,7 @@ public sealed class StaticScenery
         public int PoseVersion;
         public Material Material;
         public int MaterialVersion;
+        public float GroundPattern;
         public ShapeKind Shape;
         public Vector3 Size;
         public Vector3 Center;

@@ -34,13 +34,13 @@ public sealed class StaticSceneryMeshes
     }
 
     /// <summary>Draws the chunks in sight that show anything. Returns the draw calls made and adds the chunks skipped.</summary>
-    public int Draw(StaticScenery scenery, CameraView view, Material material, ref int skipped)
+    public int Draw(StaticScenery scenery, CameraView view, Material material, LitShader shader, ref int skipped)
     {
         // The large solids first, then what lies on them.
-        return Draw(scenery, view, material, large: true, ref skipped) + Draw(scenery, view, material, large: false, ref skipped);
+        return Draw(scenery, view, material, shader, large: true, ref skipped) + Draw(scenery, view, material, shader, large: false, ref skipped);
     }
 
-    private int Draw(StaticScenery scenery, CameraView view, Material material, bool large, ref int skipped)
+    private int Draw(StaticScenery scenery, CameraView view, Material material, LitShader shader, bool large, ref int skipped)
     {
         var drawn = 0;
         for (var i = 0; i < scenery.ChunkCount && i < slots.Count; i++)
@@ -54,6 +54,7 @@ public sealed class StaticSceneryMeshes
                 skipped++;
                 continue;
             }
+            shader.SetGroundPattern(key.GroundPattern);
             slot.Mesh.Draw(material, Matrix4x4.Identity, key.Mirrored);
             drawn++;
         }

@@ -140,6 +140,32 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheSnowBesideTheRoadIsMottledNotOneFlatWhite()
+    {
+        var shot = Path.Combine(folder, "snow.png");
+        // Level 3 is raced on snow; after the fly-over the lower left of the picture is open ground.
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "330", "--mode", "racing", "--level", "3", "--driver", "good",
+            "--ads", "never", "--data-dir", Path.Combine(folder, "data")], withDisplay: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var picture = Picture.Load(shot);
+        int darkest = 255, brightest = 0, snow = 0;
+        for (var y = 460; y < 700; y += 2)
+            for (var x = 0; x < 240; x += 2)
+            {
+                var c = picture.At(x, y);
+                if (c.B < 150 || Spread(c) > 50)
+                    continue;
+                snow++;
+                darkest = Math.Min(darkest, (int)c.R);
+                brightest = Math.Max(brightest, (int)c.R);
+            }
+        Assert.True(snow > 5000, $"only {snow} snow pixels where the open ground should be");
+        // Plain, the lit snow is 255 all over; mottled, its drifts span some twenty levels.
+        Assert.True(brightest - darkest >= 12, $"the snow spans {darkest} to {brightest}");
+    }
+
+    [WindowFact]
     public void TheSameScreenshotComesOutTwice()
     {
         var first = Path.Combine(folder, "first.png");
