@@ -216,6 +216,7 @@ public sealed class GameRuntime
         if (b.HasWoken)
             Invoke(b, static x => x.RunDestroyed());
         b.IsDestroyed = true;
+        b.Owner.Scene.NoteLayoutChange();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -231,6 +232,7 @@ public sealed class GameRuntime
                 EndBehaviour(behaviours[i]);
         obj.DetachFromParentForDestruction();
         obj.IsDestroyed = true;
+        obj.Scene.NoteLayoutChange();
     }
 
     // ---- the frame ----

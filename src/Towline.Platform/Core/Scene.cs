@@ -270,8 +270,18 @@ public sealed class Scene
     /// </summary>
     public int TreeVersion { get; private set; }
 
+    /// <summary>
+    /// Counts every change that can move a UI element on the canvas: any change to the tree (also
+    /// while a scene is being built), a rectangle set, a behaviour or object destroyed. An element
+    /// keeps its canvas rectangle while this stands still.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void NoteLayoutChange() => LayoutVersion++;
+
     internal void RefreshTree(SceneObject obj)
     {
+        LayoutVersion++;
         if (constructionDepth > 0 || obj.IsDestroyed || obj.Scene != this)
             return;
         TreeVersion++;
