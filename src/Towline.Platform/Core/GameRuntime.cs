@@ -216,6 +216,7 @@ public sealed class GameRuntime
         if (b.HasWoken)
             Invoke(b, static x => x.RunDestroyed());
         b.IsDestroyed = true;
+        b.Owner.Scene.NoteDestroyed(b);
         b.Owner.Scene.NoteLayoutChange();
     }
 
