@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Platform.Physics;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 
@@ -112,7 +113,15 @@ public static class CourseScenery
         var rock = Shapes.Solid(scene, "Rock", parent, ShapeKind.Sphere, Vector3.Zero, new Vector3(1f), colour);
         rock.Position = at + new Vector3(0f, size.Y * 0.35f, 0f);
         rock.LocalScale = size;
+        // Solid, inside its round shape: the chase camera's sweep comes in front of a rock as it
+        // does of a wall, instead of showing the player the back of it.
+        var solid = rock.AddBehaviour<BoxCollider>();
+        solid.Size = new Vector3(RockCore);
+        solid.IsFixed = true;
     }
+
+    /// <summary>The solid core of a rock, as a share of its size: a box that stays inside the drawn ball nearly everywhere.</summary>
+    private const float RockCore = 0.7f;
 
     public static void Cactus(Scene scene, SceneObject parent, Vector3 at, float scale)
     {
