@@ -31,7 +31,7 @@ done
 summary() {
     sort -n "$1" | awk -v what="$2" '{ t[NR] = $1 } END {
         m = (NR % 2) ? t[(NR + 1) / 2] : (t[NR / 2] + t[NR / 2 + 1]) / 2
-        printf "  %s: median %.2f s over %d starts (%.2f to %.2f)\n", what, m, NR, t[1], t[NR] }'
+        printf "  %s: median %.3f s over %d starts (%.3f to %.3f)\n", what, m, NR, t[1], t[NR] }'
 }
 for ((p = 1; p <= $#; p++)); do
     echo "${!p}"

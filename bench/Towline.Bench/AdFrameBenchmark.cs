@@ -26,11 +26,11 @@ public sealed class AdFrameBenchmark : IFrameBenchmark
         if (showInterstitial)
             AdsManagerCustom.instance!.ShowPrimaryInterstitial();
         var expected = (Banner: fill == AdFill.Always, FullScreen: showInterstitial);
-        var (median, alloc, p95) = FrameTimer.Measure(host.RunFrame);
+        var timed = FrameTimer.Measure(host.RunFrame);
         var screen = runtime.AdScreen;
         var actual = (Banner: screen.Banners.Count > 0 && screen.Banners[0].IsShown, FullScreen: screen.FullScreen != null);
         if (actual != expected)
             throw new InvalidOperationException($"ad_frame_{shown}: expected {expected} on the screen, found {actual}");
-        return new BenchResult("ad_frame_" + shown, median, alloc).With("p95_ns", p95);
+        return timed.Result("ad_frame_" + shown);
     }
 }

@@ -19,6 +19,16 @@ public sealed class BenchResult
     public double MedianNs { get; }
     public double AllocBytesPerFrame { get; }
 
+    /// <summary>A frame benchmark's line: the mean bytes a frame, and beside it the largest single frame and the total.</summary>
+    public BenchResult(string name, double medianNs, FrameAllocations allocations)
+        : this(name, medianNs, allocations.BytesPerFrame)
+    {
+        With("alloc_largest_frame_bytes", allocations.LargestFrameBytes);
+        With("alloc_total_bytes", allocations.TotalBytes);
+        With("frames_allocating", allocations.FramesAllocating);
+        With("measured_frames", allocations.Frames);
+    }
+
     public BenchResult With(string key, double value)
     {
         extra.Add((key, value.ToString("0.###", CultureInfo.InvariantCulture)));

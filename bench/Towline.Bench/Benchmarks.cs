@@ -26,5 +26,6 @@ public static class Benchmarks
         new MenuFirstFrameBenchmark(),
         new SoundMixBenchmark(),
         new AdFrameBenchmark(),
+        new SteadyPlayBenchmark(),
     };
 }

@@ -11,7 +11,7 @@ namespace Towline.Bench;
 public static class EngineStepInFrames
 {
     /// <param name="P99EngineStepNs">The engine's own slow steps: a frame's tail that the bare step shares is the machine's or the engine's, not ours.</param>
-    public readonly record struct Figures(double MedianFrameNs, double P99FrameNs, double MedianEngineStepNs, double P99EngineStepNs, double EngineShareOfFrames, double AllocBytesPerFrame, double SecondsTaken);
+    public readonly record struct Figures(double MedianFrameNs, double P99FrameNs, double MedianEngineStepNs, double P99EngineStepNs, double EngineShareOfFrames, FrameAllocations Allocations, double SecondsTaken);
 
     public static Figures Measure(PhysicsWorld world, Action frame, int frames)
     {
@@ -19,21 +19,22 @@ public static class EngineStepInFrames
         var engineSteps = new List<double>(frames * 2);
         world.TimesEngineStep = true;
         var engineTicksBefore = world.EngineStepTicks;
-        var before = GC.GetAllocatedBytesForCurrentThread();
+        var allocations = new FrameAllocations();
         var all = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
             var ticks = world.EngineStepTicks;
             var steps = world.EngineSteps;
+            var bytes = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
             frame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalNanoseconds;
+            allocations.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
             var stepped = world.EngineSteps - steps;
             if (stepped > 0)
                 engineSteps.Add((world.EngineStepTicks - ticks) * 1e9 / Stopwatch.Frequency / stepped);
         }
         all.Stop();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         world.TimesEngineStep = false;
         if (engineSteps.Count == 0)
             throw new InvalidOperationException("no engine step ran inside the measured frames");
@@ -43,12 +44,12 @@ public static class EngineStepInFrames
         Array.Sort(times);
         engineSteps.Sort();
         return new Figures(times[frames / 2], times[(int)(frames * 0.99)], engineSteps[engineSteps.Count / 2],
-            engineSteps[(int)(engineSteps.Count * 0.99)], engineNs / frameNs, allocated / (double)frames, all.Elapsed.TotalSeconds);
+            engineSteps[(int)(engineSteps.Count * 0.99)], engineNs / frameNs, allocations, all.Elapsed.TotalSeconds);
     }
 
     /// <summary>The figures every frame benchmark of a physics world reports, as one result to add its own to.</summary>
     public static BenchResult Result(string name, PhysicsWorld world, Figures figures) =>
-        new BenchResult(name, figures.MedianFrameNs, figures.AllocBytesPerFrame)
+        new BenchResult(name, figures.MedianFrameNs, figures.Allocations)
             .With("p99_ns", figures.P99FrameNs)
             .With("p99_over_median", figures.P99FrameNs / figures.MedianFrameNs)
             .With("engine_step_ns", figures.MedianEngineStepNs)

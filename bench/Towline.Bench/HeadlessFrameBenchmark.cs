@@ -30,7 +30,6 @@ public sealed class HeadlessFrameBenchmark : IFrameBenchmark
             for (var i = 0; i < ObjectCount; i++)
                 scene.CreateObject("bobber").AddBehaviour<Bobber>().Phase = i * 0.1f;
         });
-        var (median, alloc, p95) = FrameTimer.Measure(host.RunFrame);
-        return new BenchResult(Name, median, alloc).With("p95_ns", p95).With("objects", ObjectCount);
+        return FrameTimer.Measure(host.RunFrame).Result(Name).With("objects", ObjectCount);
     }
 }

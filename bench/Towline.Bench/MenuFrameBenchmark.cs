@@ -24,18 +24,18 @@ public sealed class MenuFrameBenchmark : IFrameBenchmark
 
     public BenchResult Run()
     {
-        BenchResult? busiest = null;
+        FrameTimer.Figures? busiest = null;
         foreach (var (screen, open) in Screens)
         {
-            var result = Measure(screen, open);
-            Console.WriteLine(result.ToJson());
-            if (busiest == null || result.MedianNs > busiest.MedianNs)
-                busiest = result;
+            var figures = Measure(open);
+            Console.WriteLine(figures.Result("menu_frame_" + screen).ToJson());
+            if (busiest == null || figures.MedianNs > busiest.Value.MedianNs)
+                busiest = figures;
         }
-        return new BenchResult(Name + "_busiest", busiest!.MedianNs, busiest.AllocBytesPerFrame);
+        return busiest!.Value.Result(Name + "_busiest");
     }
 
-    private static BenchResult Measure(string screen, Action<MainMenuHandler> open)
+    private static FrameTimer.Figures Measure(Action<MainMenuHandler> open)
     {
         var (_, host, menu) = MenuStart.Open();
         open(menu);
@@ -47,7 +47,6 @@ public sealed class MenuFrameBenchmark : IFrameBenchmark
             host.MovePointer(new Vector2(Canvas.Width * (0.5f + 0.45f * MathF.Sin(t)), Canvas.Height * (0.5f + 0.45f * MathF.Sin(2f * t))));
             host.RunFrame();
         }
-        var (median, alloc, p95) = FrameTimer.Measure(Frame);
-        return new BenchResult("menu_frame_" + screen, median, alloc).With("p95_ns", p95);
+        return FrameTimer.Measure(Frame);
     }
 }

@@ -93,9 +93,7 @@ public sealed class PhysicsFrameBenchmark : IFrameBenchmark
             trigger.Size = new Vector3(20f, 2f, 1f);
             gate = finish.AddBehaviour<Gate>();
         });
-        var (median, alloc, p95) = FrameTimer.Measure(host.RunFrame);
-        return new BenchResult(Name, median, alloc)
-            .With("p95_ns", p95)
+        return FrameTimer.Measure(host.RunFrame).Result(Name)
             .With("bodies", 2 + LooseBoxes)
             .With("gate_crossings", gate.Crossings);
     }

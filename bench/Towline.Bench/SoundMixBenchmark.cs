@@ -36,7 +36,6 @@ public sealed class SoundMixBenchmark : IFrameBenchmark
             }
         });
         var buffer = new float[BufferFrames];
-        var (median, alloc, p95) = FrameTimer.Measure(() => mixer.Mix(buffer));
-        return new BenchResult(Name, median, alloc).With("p95_ns", p95).With("voices", mixer.ActiveVoices).With("buffer_frames", BufferFrames);
+        return FrameTimer.Measure(() => mixer.Mix(buffer)).Result(Name).With("voices", mixer.ActiveVoices).With("buffer_frames", BufferFrames);
     }
 }

@@ -69,16 +69,12 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         foreach (var child in game.allLevelCompleteMode3[Level].Children)
             if (child.GetBehaviour<AnimalHit>() != null)
                 animals.Add(child.RequireBehaviour<RigidBody>());
-        var allocatingFrames = 0;
         var knocks = 0;
 
         void Frame()
         {
             var walking = Walking(animals);
-            var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
             loop.RunFrame();
-            if (GC.GetAllocatedBytesForCurrentThread() != bytesBefore)
-                allocatingFrames++;
             if (Walking(animals) < walking)
                 knocks++;
         }
@@ -96,7 +92,6 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
             throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");
 
         return EngineStepInFrames.Result(Name, world, figures)
-            .With("frames_allocating", allocatingFrames)
             .With("animals_knocked_in_measured_frames", knocks)
             .With("times_faster_than_real_time", MeasuredFrames * (double)clock.FrameSeconds / figures.SecondsTaken);
     }

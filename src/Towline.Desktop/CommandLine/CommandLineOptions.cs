@@ -21,6 +21,9 @@ public sealed record CommandLineOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>Print the frame figures as one JSON line on standard output when the window closes.</summary>
+    public bool Stats { get; init; }
+
     /// <summary>Where to write the canvas as a PNG, as typed; null for a normal run.</summary>
     public string? ScreenshotPath { get; init; }
 

@@ -47,9 +47,15 @@ public static class CommandLineParser
                     return ParseResult.Success(options with { ShowVersion = true });
                 case "--verbose":
                 case "--fullscreen":
+                case "--stats":
                     if (inlineValue != null)
                         return ParseResult.Failure($"{name} takes no value");
-                    options = name == "--verbose" ? options with { Verbose = true } : options with { Fullscreen = true };
+                    options = name switch
+                    {
+                        "--verbose" => options with { Verbose = true },
+                        "--stats" => options with { Stats = true },
+                        _ => options with { Fullscreen = true },
+                    };
                     break;
                 case "--data-dir":
                 case "--screenshot":

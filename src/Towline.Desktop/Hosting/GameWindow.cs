@@ -33,7 +33,12 @@ public sealed class GameWindow
     private readonly FrameRenderer renderer;
     private readonly SoundDevice sound;
     private readonly FrameStatistics statistics = new();
-    private readonly SupersamplingGovernor governor = new();
+    private SupersamplingGovernor governor = null!;
+
+    /// <summary>A scene's first second is not steady play: it builds, compiles and settles.</summary>
+    public const double SceneSettlingSeconds = 1.0;
+
+    private double sceneStartedAt;
 
     private readonly FrameLoop loop;
 
@@ -150,13 +155,25 @@ public sealed class GameWindow
                 ToggleFullscreen();
             renderer.Load(log);
             log.Write($"drawing the world at {renderer.Supersampling}x the canvas size");
-            runtime.SceneLoaded += _ => renderer.Ui.Measures.Clear();
+            governor = new SupersamplingGovernor(DisplayRate(), renderer.Supersampling);
+            statistics.CountsAllDrawCalls = DrawCallCounter.Install();
+            if (!statistics.CountsAllDrawCalls)
+                log.Write("raylib's GL draw calls cannot be counted here; the statistics count the main pass only");
+            sceneStartedAt = runtime.Clock.RealTime;
+            runtime.SceneLoaded += _ =>
+            {
+                renderer.Ui.Measures.Clear();
+                sceneStartedAt = runtime.Clock.RealTime;
+            };
             exitCode = RunFrames();
         }
         finally
         {
             log.Write(statistics.Summary());
             log.Write($"the last frame drew {renderer.SceneDrawing.DrawnLastFrame} meshes and skipped {renderer.SceneDrawing.SkippedLastFrame} solids out of sight");
+            if (options.Stats)
+                Console.Out.WriteLine(statistics.ToJson(renderer.Supersampling));
+            DrawCallCounter.Uninstall();
             // GPU resources go before the window: after CloseWindow unloading them crashes.
             renderer.Unload();
             runtime.SoundOutput = null;
@@ -193,13 +210,10 @@ public sealed class GameWindow
                 if (runtime.QuitRequested)
                     return ExitCodes.Success;
             }
-            var drawMilliseconds = DrawFrame(frame, start, startBytes);
-            if (live && !runtime.Settings.PictureChosen && governor.Observe(frame, drawMilliseconds))
-            {
-                renderer.UseSupersampling(1);
-                log.Write(string.Create(CultureInfo.InvariantCulture,
-                    $"drawing took {governor.MeasuredMilliseconds:F1} ms a frame with {FrameRenderer.FullSupersampling}x supersampling; drawing the world at canvas size from now on"));
-            }
+            var steady = IsSteady();
+            var frameSeconds = DrawFrame(frame, steady, start, startBytes);
+            if (live && !runtime.Settings.PictureChosen)
+                Govern(frame > FrameStatistics.WarmUpFrames && steady, frameSeconds);
         }
         if (!renderer.ExportCanvas(screenshotPath!))
             return Fail(log, $"could not write the screenshot to {screenshotPath}");
@@ -208,20 +222,48 @@ public sealed class GameWindow
         return ExitCodes.Success;
     }
 
-    /// <summary>Draws and shows the frame, adds it to the statistics and returns the milliseconds spent drawing the canvas.</summary>
-    private double DrawFrame(long frame, long start, long startBytes)
+    /// <summary>Not loading a scene, and past the current scene's first second (of the frame clock's real time: fixed frames in a screenshot run).</summary>
+    private bool IsSteady() =>
+        !runtime.IsLoadingScene && runtime.Clock.RealTime - sceneStartedAt >= SceneSettlingSeconds;
+
+    /// <summary>Draws and shows the frame, adds it to the statistics and returns the whole frame's length in seconds.</summary>
+    private double DrawFrame(long frame, bool steady, long start, long startBytes)
     {
         var updated = Stopwatch.GetTimestamp();
         var updatedBytes = GC.GetAllocatedBytesForCurrentThread();
+        var callsBefore = DrawCallCounter.Calls;
         renderer.DrawCanvas(runtime.Scene);
         var drawn = Stopwatch.GetTimestamp();
         renderer.Present();
         var presented = Stopwatch.GetTimestamp();
         var presentedBytes = GC.GetAllocatedBytesForCurrentThread();
-        statistics.Add(frame, updated - start, drawn - updated, presented - drawn, updatedBytes - startBytes, presentedBytes - updatedBytes);
+        statistics.Add(frame, steady, new FrameSample(updated - start, drawn - updated, presented - drawn,
+            updatedBytes - startBytes, presentedBytes - updatedBytes, DrawCallCounter.Calls - callsBefore, renderer.SceneDrawing.DrawnLastFrame));
         if (frame == 1)
             LogStartupTime();
-        return (drawn - updated) * 1000.0 / Stopwatch.Frequency;
+        return (presented - start) / (double)Stopwatch.Frequency;
+    }
+
+    /// <summary>Drops the world to canvas size when the frame rate falls below the display's, and brings 2x back when it has room.</summary>
+    private void Govern(bool steady, double frameSeconds)
+    {
+        var change = governor.Observe(frameSeconds, steady);
+        if (change == SupersamplingChange.None)
+            return;
+        renderer.UseSupersampling(governor.Supersampling);
+        if (change == SupersamplingChange.Drop)
+            log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"{governor.MeasuredRate:F1} frames a second is below the display's; drawing the world at canvas size (2x is tried again after {governor.RetrySeconds:F0} s at full rate)"));
+        else
+            log.Write(string.Create(CultureInfo.InvariantCulture,
+                $"the frame rate held at {governor.MeasuredRate:F1} frames a second; trying the world at {governor.Supersampling}x the canvas size again"));
+    }
+
+    /// <summary>The frames a second the player can see: the monitor's refresh, or the game's cap when that is lower.</summary>
+    private static double DisplayRate()
+    {
+        var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return refresh > 0 ? Math.Min(refresh, TargetFramesPerSecond) : TargetFramesPerSecond;
     }
 
     /// <summary>How long the player looked at nothing: from the process starting to the first frame on screen.</summary>
@@ -229,7 +271,7 @@ public sealed class GameWindow
     {
         using var self = Process.GetCurrentProcess();
         var seconds = (DateTime.Now - self.StartTime).TotalSeconds;
-        log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:F2} s after the program started"));
+        log.Write(string.Create(CultureInfo.InvariantCulture, $"first frame shown {seconds:F3} s after the program started"));
     }
 
     private int appliedSettings = -1;

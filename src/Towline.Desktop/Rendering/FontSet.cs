@@ -5,7 +5,8 @@ namespace Towline.Desktop.Rendering;
 
 /// <summary>
 /// The interface type: Inter SemiBold for text and Inter ExtraBold for big display text, loaded
-/// once at a large size with smooth filtering and mipmaps so they stay clean when drawn small.
+/// once at a large size with smooth filtering and mipmaps so they stay clean when drawn small
+/// (the mipmaps are made with the glyphs, on a worker).
 /// A font that will not load falls back to raylib's built-in pixel font, saying so in the log.
 /// </summary>
 public sealed class FontSet
@@ -96,7 +97,8 @@ public sealed class FontSet
         if (raster != null)
         {
             var font = raster.Upload();
-            Raylib.GenTextureMipmaps(ref font.Texture);
+            if (font.Texture.Mipmaps == 1)
+                Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
             log.Write($"font {Path.GetFileName(path)} loaded ({font.GlyphCount} glyphs)");
             return (font, true);

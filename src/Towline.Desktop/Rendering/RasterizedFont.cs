@@ -57,10 +57,33 @@ public sealed unsafe class RasterizedFont
             Raylib.UnloadImage(glyphs[i].Image);
             glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
         }
+        WithMipmaps(ref atlas);
         return new RasterizedFont(glyphs, recs, atlas, fontSize, codepoints.Length);
     }
 
-    /// <summary>The font with its atlas as a texture; on the window's thread, once. UnloadFont frees what it holds.</summary>
+    /// <summary>
+    /// Gives the atlas its whole mipmap chain, which the upload then sends along with it. An atlas
+    /// this cannot do (not grey and alpha, or no memory) keeps its one level for the GPU to fill.
+    /// </summary>
+    private static void WithMipmaps(ref Image atlas)
+    {
+        const int bytesPerTexel = 2; // grey and alpha, a byte each
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1)
+            return;
+        var size = MipmapChain.ByteCount(atlas.Width, atlas.Height, bytesPerTexel);
+        // raylib's own allocator: UnloadImage frees the chain as it would the single level.
+        var chain = (byte*)Raylib.MemAlloc((uint)size);
+        if (chain == null)
+            return;
+        var full = new Span<byte>(chain, atlas.Width * atlas.Height * bytesPerTexel);
+        new ReadOnlySpan<byte>(atlas.Data, full.Length).CopyTo(full);
+        MipmapChain.Build(new Span<byte>(chain, size), atlas.Width, atlas.Height, bytesPerTexel);
+        Raylib.UnloadImage(atlas);
+        atlas.Data = chain;
+        atlas.Mipmaps = MipmapChain.LevelCount(atlas.Width, atlas.Height);
+    }
+
+    /// <summary>The font with its atlas (and its mipmaps, when made) as a texture; on the window's thread, once. UnloadFont frees what it holds.</summary>
     public Font Upload()
     {
         if (glyphs == null)

@@ -132,6 +132,7 @@ public sealed unsafe class SceneRenderer
         var model = WorldMirror.SolidMatrix(position, rotation, scale, solid.Center, extent);
         if (solid.Shape == ShapeKind.Cylinder)
             model = CentreCylinder * model;
+        shader.SetGroundPattern(solid.Material.GroundPattern);
         DrawMesh(meshes.For(solid.Shape), model, solid.Material.Color, inverted: scale.X * scale.Y * scale.Z * extent.X * extent.Y * extent.Z < 0f);
     }
 
@@ -141,6 +142,7 @@ public sealed unsafe class SceneRenderer
         if (points.Length < 2 || line.Width <= 0f)
             return;
         var color = line.Material.Color;
+        shader.SetGroundPattern(0f);
         for (var i = 0; i + 1 < points.Length; i++)
             DrawMesh(meshes.Cylinder, CentreCylinder * WorldMirror.SegmentMatrix(points[i], points[i + 1], line.Width), color, inverted: false);
         // Balls at the bends close the gaps between straight pieces.

@@ -1,39 +1,114 @@
 namespace Towline.Desktop.Rendering;
 
+/// <summary>What the governor asks of the renderer after a frame.</summary>
+public enum SupersamplingChange
+{
+    None,
+    /// <summary>Draw the world at canvas size.</summary>
+    Drop,
+    /// <summary>Draw the world at twice the canvas size again.</summary>
+    Raise,
+}
+
 /// <summary>
-/// Decides once whether the machine can afford to draw the world at twice the canvas size: after
-/// the warm-up frames it averages the time spent drawing, and if that leaves too little of a
-/// 60 Hz frame it asks for the world at canvas size from then on. Software renderers such as
-/// llvmpipe are the usual reason; they pay for every pixel.
+/// Keeps the world at twice the canvas size only while the game holds the display's frame rate.
+/// Frames are judged in windows of <see cref="WindowFrames"/>: a window below the display's rate
+/// (with a little slack) at 2x drops to 1x at once. Drawing at 1x, room for 2x cannot be seen from
+/// the frame times alone (the frame waits for the display either way), so after the rate has held
+/// for a while it tries 2x again; a try that falls short drops back at once, and the wait before
+/// the next try doubles, so a machine that cannot afford 2x spends almost all its time at 1x.
+/// Frames of a scene load, and the window's first ones, are not judged: they are slow on any machine.
 /// </summary>
 public sealed class SupersamplingGovernor
 {
-    public const int WarmUpFrames = 10;
-    public const int SampleFrames = 60;
+    public const int WindowFrames = 30;
 
-    /// <summary>More than this many milliseconds of drawing a frame is too slow to keep the extra samples.</summary>
-    public const double DrawBudgetMilliseconds = 10.0;
+    /// <summary>A window counts as at the display's rate down to this share of it (57 of 60).</summary>
+    public const double RateSlack = 0.95;
 
-    private int sampled;
-    private double total;
+    public const double FirstRetrySeconds = 10.0;
+    public const double LongestRetrySeconds = 320.0;
 
-    /// <summary>True once the decision is made, either way.</summary>
-    public bool HasDecided { get; private set; }
+    private readonly double displayRate;
+    private int framesInWindow;
+    private double secondsInWindow;
+    private double heldSeconds;
+    private bool trying;
+    private bool skipNextWindow;
 
-    /// <summary>The average drawing time the decision was made on.</summary>
-    public double MeasuredMilliseconds { get; private set; }
-
-    /// <summary>Records one frame's drawing time. Returns true on the one frame where it decides to drop the extra samples.</summary>
-    public bool Observe(long frameNumber, double drawMilliseconds)
+    /// <param name="displayRate">Frames a second the display shows (the game's frame cap when lower).</param>
+    /// <param name="supersampling">The factor the renderer starts at: 1 or 2.</param>
+    public SupersamplingGovernor(double displayRate, int supersampling = FrameRenderer.FullSupersampling)
     {
-        if (HasDecided || frameNumber <= WarmUpFrames)
-            return false;
-        total += drawMilliseconds;
-        sampled++;
-        if (sampled < SampleFrames)
-            return false;
-        HasDecided = true;
-        MeasuredMilliseconds = total / sampled;
-        return MeasuredMilliseconds > DrawBudgetMilliseconds;
+        this.displayRate = displayRate > 0 ? displayRate : 60.0;
+        Supersampling = supersampling;
+    }
+
+    /// <summary>The factor the governor last asked for.</summary>
+    public int Supersampling { get; private set; }
+
+    /// <summary>Seconds the rate must hold at 1x before 2x is tried again.</summary>
+    public double RetrySeconds { get; private set; } = FirstRetrySeconds;
+
+    /// <summary>The frame rate of the last window judged.</summary>
+    public double MeasuredRate { get; private set; }
+
+    /// <summary>Records one frame's whole length (update, drawing, presenting and waiting). <paramref name="steady"/> false leaves it out.</summary>
+    public SupersamplingChange Observe(double frameSeconds, bool steady)
+    {
+        if (!steady)
+        {
+            // A load splits the window; start a fresh one after it.
+            framesInWindow = 0;
+            secondsInWindow = 0;
+            return SupersamplingChange.None;
+        }
+        framesInWindow++;
+        secondsInWindow += frameSeconds;
+        if (framesInWindow < WindowFrames)
+            return SupersamplingChange.None;
+
+        var seconds = secondsInWindow;
+        MeasuredRate = seconds > 0 ? framesInWindow / seconds : double.PositiveInfinity;
+        framesInWindow = 0;
+        secondsInWindow = 0;
+        if (skipNextWindow)
+        {
+            // The window right after a change pays for the new render texture.
+            skipNextWindow = false;
+            return SupersamplingChange.None;
+        }
+        var holds = MeasuredRate >= displayRate * RateSlack;
+
+        if (Supersampling > 1)
+        {
+            if (holds)
+            {
+                if (trying)
+                {
+                    trying = false;
+                    RetrySeconds = FirstRetrySeconds;
+                }
+                return SupersamplingChange.None;
+            }
+            if (trying)
+                RetrySeconds = Math.Min(RetrySeconds * 2, LongestRetrySeconds);
+            trying = false;
+            return Change(1, SupersamplingChange.Drop);
+        }
+
+        heldSeconds = holds ? heldSeconds + seconds : 0;
+        if (heldSeconds < RetrySeconds)
+            return SupersamplingChange.None;
+        trying = true;
+        return Change(FrameRenderer.FullSupersampling, SupersamplingChange.Raise);
+    }
+
+    private SupersamplingChange Change(int factor, SupersamplingChange change)
+    {
+        Supersampling = factor;
+        heldSeconds = 0;
+        skipNextWindow = true;
+        return change;
     }
 }

@@ -23,7 +23,22 @@ public sealed class TypingText : Behaviour
 
     public string currentText = "";
 
-    protected override void FirstFrame() => NextPrahse_Description();
+    /// <summary>Every phrase's typed beginnings, made once: a string cut per letter would allocate all through the typing.</summary>
+    private readonly Dictionary<string, string[]> beginnings = new(StringComparer.Ordinal);
+
+    protected override void FirstFrame()
+    {
+        foreach (var phrase in Description_Phrases)
+        {
+            if (beginnings.ContainsKey(phrase))
+                continue;
+            var cuts = new string[phrase.Length];
+            for (var i = 0; i < cuts.Length; i++)
+                cuts[i] = phrase.Substring(0, i + 1);
+            beginnings[phrase] = cuts;
+        }
+        NextPrahse_Description();
+    }
 
     /// <summary>Starts typing the next phrase; after the last one this changes nothing and the last stays up.</summary>
     public void NextPrahse_Description()
@@ -40,7 +55,7 @@ public sealed class TypingText : Behaviour
     {
         for (var i = 0; i < fullText.Length; i++)
         {
-            currentText = fullText.Substring(0, i + 1);
+            currentText = beginnings.TryGetValue(fullText, out var cuts) ? cuts[i] : fullText.Substring(0, i + 1);
             chatText.Text = currentText;
             // No delay still means one letter a frame, never the whole phrase at once.
             yield return delayInTextTyping > 0f ? Wait.ForRealSeconds(delayInTextTyping) : Wait.NextFrame;

@@ -36,13 +36,33 @@ public sealed partial class GameManager
     public Vector3 tiePointAIDragCar;
     public SceneObject ropeEndPointAIDrag = null!;
 
+    // The check point's towed car and its puff of smoke, built asleep as the race is set up: made at
+    // the swap itself they would allocate a whole car in the middle of the race.
+    private PreparedInstance? preparedDragCar;
+    private PreparedInstance? preparedSmoke;
+
+    /// <summary>Builds the towed car the level's check point will swap in, if it has one, and its smoke, to wait until then.</summary>
+    private void PrepareCheckPointDragCar()
+    {
+        if (RacingLevelTable.CheckPointTowedCarFor(currentLevel) is not { } index || index < 0 || index >= alldragCars.Count)
+            return;
+        preparedDragCar = new PreparedInstance(Scene, alldragCars[index]);
+        preparedSmoke = new PreparedInstance(Scene, smokeParticle);
+    }
+
+    /// <summary>An instance of <paramref name="template"/>: the prepared one while it waits, else a new one.</summary>
+    private SceneObject Make(Template template, PreparedInstance? prepared, Vector3 position) =>
+        prepared != null && prepared.Template == template
+            ? prepared.Take(position, Quaternion.Identity)
+            : Scene.Instantiate(template, position, Quaternion.Identity);
+
     public void ChangeDragCar()
     {
         var basePosition = playerCar.Position;
-        var made = Scene.Instantiate(alldragCars[dragCarIndex], basePosition + alldragCarOffset[dragCarIndex], Quaternion.Identity);
+        var made = Make(alldragCars[dragCarIndex], preparedDragCar, basePosition + alldragCarOffset[dragCarIndex]);
         if (SceneObject.IsAlive(currentDragCar))
             currentDragCar.SetActive(false);
-        var smoke = Scene.Instantiate(smokeParticle, basePosition + particleOffset, Quaternion.Identity);
+        var smoke = Make(smokeParticle, preparedSmoke, basePosition + particleOffset);
         Scene.Destroy(smoke, 4f);
         currentDragCar = made;
         dragCar = made;

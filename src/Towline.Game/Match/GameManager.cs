@@ -144,6 +144,7 @@ public sealed partial class GameManager : Behaviour
 
         ChangeDragCar();
         RopeAISpawn();
+        PrepareCheckPointDragCar();
 
         var tie = playerCar.ChildWithTag("TiePoint");
         if (tie != null)

@@ -18,4 +18,17 @@ public static class Palette
     public static readonly Rgba Rope = Rgba.FromBytes(238, 226, 196);
     public static readonly Rgba PanelDark = new(0.05f, 0.07f, 0.12f, 0.72f);
     public static readonly Rgba Accent = Rgba.FromBytes(255, 196, 40);
+
+    /// <summary>How strongly open ground is mottled (see <see cref="Material.GroundPattern"/>): full on snow and sand, which are otherwise one flat colour.</summary>
+    public const float GroundPattern = 1f;
+
+    /// <summary>The ground of the streets, paved and dark, mottled a little less.</summary>
+    public const float PavedGroundPattern = 0.5f;
+
+    /// <summary>Makes <paramref name="ground"/>'s surface mottled by <paramref name="strength"/>.</summary>
+    public static Platform.Core.SceneObject Mottled(Platform.Core.SceneObject ground, float strength = GroundPattern)
+    {
+        ground.RequireBehaviour<ShapeRenderer>().Material.GroundPattern = strength;
+        return ground;
+    }
 }

@@ -27,6 +27,7 @@ public static class SoundSynth
     private static readonly Lazy<SoundClip> jolt = new(RenderJolt);
     private static readonly Lazy<SoundClip> snap = new(RenderSnap);
     private static readonly Lazy<SoundClip> needleTick = new(RenderNeedleTick);
+    private static readonly Lazy<SoundClip> hitch = new(RenderHitch);
 
     /// <summary>The race music: eight bars at 128 beats a minute (15 s) of chords, bass and a four-on-the-floor beat.</summary>
     public static SoundClip MusicLoop() => musicLoop.Value;
@@ -63,6 +64,9 @@ public static class SoundSynth
 
     /// <summary>A dry mechanical tick of the tug meter's needle, 30 ms.</summary>
     public static SoundClip NeedleTick() => needleTick.Value;
+
+    /// <summary>A tow hook dropping onto or lifting off its ball: a dull knock and a short metal ring, 0.35 s.</summary>
+    public static SoundClip Hitch() => hitch.Value;
 
     // ---- the pieces ----
 
@@ -396,6 +400,29 @@ public static class SoundSynth
             return v * Edges(t, length, 0.0003, 0.008);
         }, 1.0);
         return Finish("needle tick", buffer, 0.45f, drive: 0);
+    }
+
+    internal static SoundClip RenderHitch()
+    {
+        const double length = 0.35;
+        var buffer = new float[Samples(length)];
+        var noise = new Noise(0x417C_4u);
+        // The knock of steel on steel through the drawbar, low and quickly damped.
+        var knockPhase = 0.0;
+        Render(buffer, 0, 0.25, (t, _) =>
+        {
+            knockPhase += 2 * Math.PI * (95 + 120 * Math.Exp(-t / 0.01)) / Rate;
+            return Math.Sin(knockPhase) * Math.Exp(-t / 0.05) * Edges(t, 0.25, 0.0005, 0.08);
+        }, 0.8);
+        // The hook's ring, inharmonic and short, over a click of grit.
+        var low = 0.0;
+        Render(buffer, 0.002, 0.33, (t, _) =>
+        {
+            low += 0.35 * (noise.Next() - low);
+            var ring = Math.Sin(2 * Math.PI * 880 * t) + 0.6 * Math.Sin(2 * Math.PI * 2030 * t) + 0.35 * Math.Sin(2 * Math.PI * 3170 * t);
+            return (0.35 * ring * Math.Exp(-t / 0.045) + 1.2 * low * Math.Exp(-t / 0.006)) * Edges(t, 0.33, 0.0005, 0.1);
+        }, 0.35);
+        return Finish("hitch", buffer, 0.7f, drive: 0.8);
     }
 
     // ---- voices ----

@@ -97,6 +97,9 @@ public sealed class GameRuntime
     /// <summary>Raised after a new scene has replaced the old one and woken.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>True while a scene load is asked for or under way in the background.</summary>
+    public bool IsLoadingScene => requestedLoad != null || backgroundLoad != null;
+
     // ---- scenes ----
 
     public void AddScene(SceneDefinition definition)

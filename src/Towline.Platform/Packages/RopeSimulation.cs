@@ -45,6 +45,13 @@ public sealed class RopeSimulation : Behaviour
 
     public bool IsTorn { get; private set; }
 
+    /// <summary>
+    /// A height the hanging rope never sags below, such as the road's top plus the rope's radius, so a
+    /// slack rope lies on the road instead of sinking through it. Only the drawn rope: the pull does
+    /// not depend on it.
+    /// </summary>
+    public float Floor { get; set; } = float.NegativeInfinity;
+
     /// <summary>Raised once, in the step the rope tears.</summary>
     public event Action<RopeSimulation>? Torn;
 
@@ -142,6 +149,9 @@ public sealed class RopeSimulation : Behaviour
         // A torn rope has no link in the middle: each half hangs from its own end.
         var brokenLink = IsTorn ? n / 2 - 1 : -1;
         RopeLinks.Relax(current, a, b, segment, brokenLink, SolverIterations);
+        for (var i = 1; i < n - 1; i++)
+            if (current[i].Y < Floor)
+                current[i].Y = Floor;
         line?.SetPoints(current);
     }
 }

@@ -72,9 +72,21 @@ public sealed class VehicleMobileButtons : Behaviour
 
     protected override void Wake()
     {
+        BuildControls();
+        ShowScheme();
+    }
+
+    /// <summary>
+    /// Makes the arrows, the wheel and the pedals under this object, if not made yet. A scene that
+    /// shows the controls only mid-play calls it as it is built, so showing them allocates nothing;
+    /// otherwise they are made when the controls first wake.
+    /// </summary>
+    public void BuildControls()
+    {
+        if (arrowsGroup != null)
+            return;
         BuildArrows();
         BuildWheel();
-        ShowScheme();
     }
 
     protected override void Deactivated()

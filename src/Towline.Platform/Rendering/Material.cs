@@ -26,6 +26,13 @@ public sealed class Material
     /// <summary>Scrolls the surface pattern (roads and belts move this way).</summary>
     public Vector2 TextureOffset { get; set; }
 
+    /// <summary>
+    /// How strongly the surface is mottled by a soft pattern fixed in the world, from 0 (plain colour)
+    /// to 1: open ground (snow, grass, sand) reads as a surface running away from the eye instead of
+    /// a flat sheet of paint.
+    /// </summary>
+    public float GroundPattern { get; set; }
+
     public Rgba GetColor(string property) => colors.TryGetValue(property, out var c) ? c : Rgba.White;
 
     public void SetColor(string property, Rgba color) => colors[property] = color;

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Text.Json;
 
 namespace Towline.Platform.Storage;
@@ -11,31 +10,6 @@ namespace Towline.Platform.Storage;
 internal static class PreferenceFileCodec
 {
     public const int FormatVersion = 1;
-
-    /// <summary>Values are boxed ints or strings; keys are written in ordinal order so the file is stable.</summary>
-    public static byte[] Encode(IReadOnlyDictionary<string, object> values)
-    {
-        var keys = values.Keys.ToArray();
-        Array.Sort(keys, StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
-        {
-            json.WriteStartObject();
-            json.WriteNumber("format", FormatVersion);
-            json.WriteStartObject("ints");
-            foreach (var key in keys)
-                if (values[key] is int number)
-                    json.WriteNumber(key, number);
-            json.WriteEndObject();
-            json.WriteStartObject("texts");
-            foreach (var key in keys)
-                if (values[key] is string text)
-                    json.WriteString(key, text);
-            json.WriteEndObject();
-            json.WriteEndObject();
-        }
-        return buffer.WrittenSpan.ToArray();
-    }
 
     /// <summary>The values in the file, or null with a short description of what is wrong.</summary>
     public static Dictionary<string, object>? TryDecode(byte[] bytes, out string problem)

@@ -30,6 +30,7 @@ public sealed class PreferenceStore
     internal const string DamagedPrefix = FileName + SaveBackup.Damaged;
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly PreferenceFileWriter writer = new();
     private readonly object gate = new();
     private readonly DiagnosticLog log;
     private readonly string? folder;
@@ -211,7 +212,7 @@ public sealed class PreferenceStore
         {
             var had = values.TryGetValue(key, out var previous);
             values[key] = value;
-            var bytes = PreferenceFileCodec.Encode(values);
+            var bytes = writer.Encode(values);
             if (bytes.Length > MaxFileBytes)
             {
                 // A file we would refuse to read back must never be written.
@@ -226,7 +227,7 @@ public sealed class PreferenceStore
         Written?.Invoke(key);
     }
 
-    private void Save(byte[] bytes)
+    private void Save(ReadOnlySpan<byte> bytes)
     {
         if (!IsPersistent)
             return;

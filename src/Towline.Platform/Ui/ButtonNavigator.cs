@@ -12,7 +12,8 @@ namespace Towline.Platform.Ui;
 /// </summary>
 public sealed class ButtonNavigator : Behaviour
 {
-    private readonly List<Button> candidates = new();
+    /// <summary>Room for every screen's buttons from the start, so a panel opening mid-play does not grow the list.</summary>
+    private readonly List<Button> candidates = new(64);
     private int gatheredVersion = -1;
 
     /// <summary>The button with the focus, if any.</summary>

@@ -18,6 +18,7 @@ public class SoundSynthTests
         "jolt" => SoundSynth.Jolt(),
         "snap" => SoundSynth.Snap(),
         "needle tick" => SoundSynth.NeedleTick(),
+        "hitch" => SoundSynth.Hitch(),
         _ => throw new ArgumentException(name),
     };
 
@@ -35,11 +36,12 @@ public class SoundSynthTests
         "jolt" => SoundSynth.RenderJolt(),
         "snap" => SoundSynth.RenderSnap(),
         "needle tick" => SoundSynth.RenderNeedleTick(),
+        "hitch" => SoundSynth.RenderHitch(),
         _ => throw new ArgumentException(name),
     };
 
     public static readonly TheoryData<string> Loops = new() { "music", "menu music", "engine", "engine load", "rope strain", "tug pull" };
-    public static readonly TheoryData<string> OneShots = new() { "win", "fail", "click", "jolt", "snap", "needle tick" };
+    public static readonly TheoryData<string> OneShots = new() { "win", "fail", "click", "jolt", "snap", "needle tick", "hitch" };
 
     [Theory]
     [InlineData("music", 8f, 16f)]
@@ -54,6 +56,7 @@ public class SoundSynthTests
     [InlineData("jolt", 0.3f, 1f)]
     [InlineData("snap", 0.3f, 1f)]
     [InlineData("needle tick", 0.01f, 0.05f)]
+    [InlineData("hitch", 0.2f, 0.5f)]
     public void EveryClipHasItsLengthAndAHealthyPeak(string name, float shortest, float longest)
     {
         var clip = Cached(name);

@@ -225,6 +225,37 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void APreparedInstanceSleepsUntilTakenThenWakesPlacedAsAnInstantiatedOneWould()
+    {
+        Vector3? seenAtWake = null;
+        var template = new Template("thing", scene =>
+        {
+            var o = scene.CreateObject("thing");
+            Recorder.On(o, "thing", journal).OnWake = x => seenAtWake = x.Owner.Position;
+            scene.CreateObject("part", o);
+            return o;
+        });
+        host.Start(_ => { });
+        var prepared = new PreparedInstance(host.Scene, template);
+        host.RunFrames(3);
+        Assert.Empty(journal);
+        Assert.Null(host.Scene.FindActive<Recorder>());
+
+        var made = prepared.Take(new Vector3(4, 0, 7), Quaternion.Identity);
+        host.RunFrame();
+
+        Assert.Equal(new Vector3(4, 0, 7), seenAtWake);
+        Assert.Null(made.Parent);
+        Assert.Equal("part", made.GetChild(0).Name);
+        Assert.Equal(new[] { "thing:wake", "thing:activated", "thing:first", "thing:physics", "thing:frame" }, journal);
+        // The holder it slept under is gone, and a second take builds a new one.
+        Assert.Single(host.Scene.Roots);
+        var second = prepared.Take(new Vector3(9, 0, 0), Quaternion.Identity);
+        Assert.NotSame(made, second);
+        Assert.Equal(new Vector3(9, 0, 0), second.Position);
+    }
+
+    [Fact]
     public void ASceneLoadRequestedInAFrameReplacesTheSceneAfterThatFrame()
     {
         host.Runtime.AddScene(new SceneDefinition(1, "next", scene => Recorder.On(scene.CreateObject("newcomer"), "new", journal)));

@@ -1,4 +1,5 @@
 using Towline.Desktop.CommandLine;
+using Towline.Game.State;
 using Towline.Platform.Packages.Ads;
 
 namespace Towline.Tests.Desktop;
@@ -9,6 +10,7 @@ public sealed class CommandLineParserTests
     {
         { "", new CommandLineOptions() },
         { "--verbose --fullscreen", new CommandLineOptions { Verbose = true, Fullscreen = true } },
+        { "--stats --mode tug --level 3", new CommandLineOptions { Stats = true, Mode = 2, Level = 3 } },
         { "--data-dir /tmp/saves", new CommandLineOptions { DataDir = "/tmp/saves" } },
         { "--data-dir=/tmp/a=b", new CommandLineOptions { DataDir = "/tmp/a=b" } },
         { "--data-dir -odd-name", new CommandLineOptions { DataDir = "-odd-name" } },
@@ -50,6 +52,7 @@ public sealed class CommandLineParserTests
     [InlineData("--screenshot a.png --frames 99999999999", "--frames needs a whole number from 1 to 1000000, not '99999999999'")]
     [InlineData("--frames 10", "--frames only counts with --screenshot")]
     [InlineData("--verbose=yes", "--verbose takes no value")]
+    [InlineData("--stats=1", "--stats takes no value")]
     [InlineData("play", "unknown command 'play'")]
     [InlineData("--verbose stray", "unexpected argument 'stray'")]
     [InlineData("-", "unknown command '-'")]
@@ -67,8 +70,21 @@ public sealed class CommandLineParserTests
     [Fact]
     public void HelpListsEveryOption()
     {
-        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--ads always|never|flaky", "--help", "--version" })
+        foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--stats", "--ads always|never|flaky", "--help", "--version" })
             Assert.Contains(option, Usage.Text);
+    }
+
+    [Fact]
+    public void HelpNamesEveryModesLevelsAndDriversThatTheParserTakes()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            Assert.Contains($"simulate --mode {mode.CommandLineName} --level N [--car C] --driver {string.Join('|', mode.DriverNames)}", Usage.Text);
+            Assert.Contains($"{mode.CommandLineName} has {mode.LevelCount}", Usage.Text);
+            Assert.Contains($"{mode.CommandLineName}: {string.Join(", ", mode.DriverNames)}", Usage.Text);
+            foreach (var driver in mode.DriverNames)
+                Assert.True(CommandLineParser.Parse(Words($"simulate --mode {mode.CommandLineName} --level {mode.LevelCount} --driver {driver}")).Succeeded, driver);
+        }
     }
 
     private static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

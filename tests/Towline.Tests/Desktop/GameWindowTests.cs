@@ -41,7 +41,8 @@ public sealed class GameWindowTests : IDisposable
         // No sound card, whatever this machine has: the game plays silently.
         var noCard = NullSoundDevice.WriteConfig(folder, NullSoundDevice.MissingCardConfig);
 
-        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "30", "--data-dir", data], withDisplay: true,
+        // Past the scene's first second, so the frame figures have steady frames to count.
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "90", "--data-dir", data], withDisplay: true,
             environment => NullSoundDevice.Use(environment, noCard));
         output.WriteLine(run.ToString());
 
@@ -139,6 +140,32 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void TheSnowBesideTheRoadIsMottledNotOneFlatWhite()
+    {
+        var shot = Path.Combine(folder, "snow.png");
+        // Level 3 is raced on snow; after the fly-over the lower left of the picture is open ground.
+        var run = DesktopProgram.Run(["--screenshot", shot, "--frames", "330", "--mode", "racing", "--level", "3", "--driver", "good",
+            "--ads", "never", "--data-dir", Path.Combine(folder, "data")], withDisplay: true);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var picture = Picture.Load(shot);
+        int darkest = 255, brightest = 0, snow = 0;
+        for (var y = 460; y < 700; y += 2)
+            for (var x = 0; x < 240; x += 2)
+            {
+                var c = picture.At(x, y);
+                if (c.B < 150 || Spread(c) > 50)
+                    continue;
+                snow++;
+                darkest = Math.Min(darkest, (int)c.R);
+                brightest = Math.Max(brightest, (int)c.R);
+            }
+        Assert.True(snow > 5000, $"only {snow} snow pixels where the open ground should be");
+        // Plain, the lit snow is 255 all over; mottled, its drifts span some twenty levels.
+        Assert.True(brightest - darkest >= 12, $"the snow spans {darkest} to {brightest}");
+    }
+
+    [WindowFact]
     public void TheSameScreenshotComesOutTwice()
     {
         var first = Path.Combine(folder, "first.png");
@@ -153,14 +180,16 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [WindowFact("xdotool")]
-    public void EscOnTheTitleAsksToQuitAndEnterEndsTheGameCleanly()
+    public void EscOnTheTitleAsksToQuitAndEnterEndsTheGameCleanlyPrintingItsFigures()
     {
         var data = Path.Combine(folder, "data");
+        // Without profile-guided tiering: its probes, put into hot methods of a program that is
+        // not precompiled (the copy beside the tests), allocate a few bytes on the game's thread.
         var script = $$"""
-            "$TOWLINE_DOTNET" "$TOWLINE_DLL" --data-dir '{{data}}' &
+            DOTNET_TieredPGO=0 "$TOWLINE_DOTNET" "$TOWLINE_DLL" --data-dir '{{data}}' --stats &
             game=$!
             window=$(xdotool search --sync --name '^Towline ' | head -1)
-            sleep 1
+            sleep 2
             xdotool windowfocus --sync "$window"
             xdotool key Escape
             sleep 0.5
@@ -177,6 +206,19 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains("quit requested", log);
         Assert.Contains("frame times over", log);
         Assert.Contains("window closed", log);
+
+        // --stats: one JSON line as the window closes.
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith('{'));
+        var stats = System.Text.Json.JsonDocument.Parse(line).RootElement;
+        Assert.True(stats.GetProperty("frames").GetInt32() > 10, line);
+        Assert.True(stats.GetProperty("frame_ms_p99").GetDouble() >= stats.GetProperty("frame_ms_median").GetDouble(), line);
+        // The menu's showroom is a 3D pass; the interface and the blits of the canvas come on top of it.
+        var mainPass = stats.GetProperty("main_pass_draw_calls_mean").GetDouble();
+        Assert.True(mainPass > 0, line);
+        Assert.True(stats.GetProperty("draw_calls_mean").GetDouble() > mainPass, line);
+        // Opening the quit dialog mid-run draws text never measured before: that must not allocate either.
+        Assert.Equal(0, stats.GetProperty("draw_alloc_bytes_max").GetInt64());
+        Assert.Contains(stats.GetProperty("supersampling").GetInt32(), new[] { 1, 2 });
     }
 
     [LinuxFact]

@@ -4,44 +4,111 @@ namespace Towline.Tests.Desktop;
 
 public sealed class SupersamplingGovernorTests
 {
-    [Theory]
-    // milliseconds of drawing per frame -> whether the extra samples are dropped
-    [InlineData(4.0, false)]
-    [InlineData(9.9, false)]
-    [InlineData(10.1, true)]
-    [InlineData(15.0, true)]
-    public void SlowDrawingDropsTheExtraSamplesOnce(double drawMilliseconds, bool drops)
+    private const double Display = 60.0;
+
+    /// <summary>
+    /// Feeds up to <paramref name="seconds"/> of frames at <paramref name="rate"/> a second; returns
+    /// the changes asked for, in order. <paramref name="stopAtChange"/> ends the stretch at the first.
+    /// </summary>
+    private static List<SupersamplingChange> Play(SupersamplingGovernor governor, double rate, double seconds, bool steady = true, bool stopAtChange = false)
     {
-        var governor = new SupersamplingGovernor();
-        var dropped = 0;
-        long decidedOn = 0;
-
-        for (long frame = 1; frame <= 500; frame++)
+        var changes = new List<SupersamplingChange>();
+        for (var t = 0.0; t < seconds; t += 1.0 / rate)
         {
-            if (governor.Observe(frame, drawMilliseconds))
-            {
-                dropped++;
-                decidedOn = frame;
-            }
+            var change = governor.Observe(1.0 / rate, steady);
+            if (change == SupersamplingChange.None)
+                continue;
+            changes.Add(change);
+            if (stopAtChange)
+                break;
         }
+        return changes;
+    }
 
-        Assert.Equal(drops ? 1 : 0, dropped);
-        Assert.True(governor.HasDecided);
-        if (drops)
-            Assert.Equal(SupersamplingGovernor.WarmUpFrames + SupersamplingGovernor.SampleFrames, decidedOn);
+    [Theory]
+    // frames a second held at 2x -> whether the world drops to canvas size
+    [InlineData(60.0, false)]
+    [InlineData(57.5, false)]
+    [InlineData(54.0, true)]
+    [InlineData(46.0, true)]
+    [InlineData(20.0, true)]
+    public void BelowTheDisplaysRateTheWorldDropsToCanvasSizeWithinAWindow(double rate, bool drops)
+    {
+        var governor = new SupersamplingGovernor(Display);
+
+        var changes = Play(governor, rate, SupersamplingGovernor.WindowFrames / rate + 1e-9);
+
+        Assert.Equal(drops ? [SupersamplingChange.Drop] : [], changes);
+        Assert.Equal(drops ? 1 : 2, governor.Supersampling);
     }
 
     [Fact]
-    public void SlowWarmUpFramesDoNotCount()
+    public void FramesOfALoadAreNotJudged()
     {
-        // The first frames compile shaders and code; a slow start on a fast machine must not cost the picture.
-        var governor = new SupersamplingGovernor();
-        var dropped = false;
+        // A scene load stalls any machine; only the steady frames either side of it count.
+        var governor = new SupersamplingGovernor(Display);
 
-        for (long frame = 1; frame <= 200; frame++)
-            dropped |= governor.Observe(frame, frame <= SupersamplingGovernor.WarmUpFrames ? 500.0 : 3.0);
+        var changes = Play(governor, 60.0, 0.4);
+        changes.AddRange(Play(governor, 5.0, 3.0, steady: false));
+        changes.AddRange(Play(governor, 60.0, 5.0));
 
-        Assert.False(dropped);
-        Assert.Equal(3.0, governor.MeasuredMilliseconds, 6);
+        Assert.Empty(changes);
+        Assert.Equal(2, governor.Supersampling);
+    }
+
+    [Fact]
+    public void AtCanvasSizeTwoTimesIsTriedAgainOnlyAfterTheRateHasHeld()
+    {
+        var governor = new SupersamplingGovernor(Display, supersampling: 1);
+
+        // Short of the display's rate the extra samples never come back.
+        Assert.Empty(Play(governor, 50.0, 60.0));
+        // At the display's rate they are tried once the first wait has passed, not before.
+        Assert.Empty(Play(governor, 60.0, SupersamplingGovernor.FirstRetrySeconds - 1.0));
+        Assert.Equal([SupersamplingChange.Raise], Play(governor, 60.0, 2.0));
+        Assert.Equal(2, governor.Supersampling);
+    }
+
+    [Fact]
+    public void ATryThatFallsShortDropsAtOnceAndTheNextWaitsTwiceAsLong()
+    {
+        var governor = new SupersamplingGovernor(Display, supersampling: 1);
+        Assert.Equal([SupersamplingChange.Raise], Play(governor, 60.0, SupersamplingGovernor.FirstRetrySeconds + 1.0, stopAtChange: true));
+
+        // The window right after the change is skipped; the next one judges the try.
+        var tried = Play(governor, 45.0, 2.0 * SupersamplingGovernor.WindowFrames / 45.0 + 1e-9);
+
+        Assert.Equal([SupersamplingChange.Drop], tried);
+        Assert.Equal(2 * SupersamplingGovernor.FirstRetrySeconds, governor.RetrySeconds);
+        Assert.Empty(Play(governor, 60.0, 2 * SupersamplingGovernor.FirstRetrySeconds - 2.0));
+        Assert.Equal([SupersamplingChange.Raise], Play(governor, 60.0, 3.0));
+    }
+
+    [Fact]
+    public void TheWaitBetweenFailedTriesStopsGrowingAtItsLongest()
+    {
+        var governor = new SupersamplingGovernor(Display, supersampling: 1);
+        for (var i = 0; i < 12; i++)
+        {
+            Assert.Equal([SupersamplingChange.Raise], Play(governor, 60.0, governor.RetrySeconds + 1.0, stopAtChange: true));
+            Assert.Equal([SupersamplingChange.Drop], Play(governor, 45.0, 2.0));
+        }
+
+        Assert.Equal(1, governor.Supersampling);
+        Assert.Equal(SupersamplingGovernor.LongestRetrySeconds, governor.RetrySeconds);
+    }
+
+    [Fact]
+    public void ATryThatHoldsKeepsTwoTimesAndResetsTheWait()
+    {
+        var governor = new SupersamplingGovernor(Display, supersampling: 1);
+        Play(governor, 60.0, SupersamplingGovernor.FirstRetrySeconds + 1.0, stopAtChange: true);
+        Play(governor, 45.0, 2.0);
+        Assert.Equal([SupersamplingChange.Raise], Play(governor, 60.0, 2 * SupersamplingGovernor.FirstRetrySeconds + 1.0, stopAtChange: true));
+
+        Assert.Empty(Play(governor, 59.0, 30.0));
+
+        Assert.Equal(2, governor.Supersampling);
+        Assert.Equal(SupersamplingGovernor.FirstRetrySeconds, governor.RetrySeconds);
     }
 }

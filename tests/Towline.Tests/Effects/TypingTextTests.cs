@@ -103,4 +103,19 @@ public class TypingTextTests
         Assert.Equal("as the scene left it", label.Text);
         Assert.Equal(phrases.Length, typing.curphrase);
     }
+
+    [Fact]
+    public void TypingAPhraseAllocatesNothingOnceStarted()
+    {
+        // A long story types for seconds in the middle of play; each letter must not cost a new string.
+        var (host, _, label) = Typing(0f, "The farm road is muddy after the rain; keep the horse box steady.");
+        host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrames(40);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("The farm road is muddy after the rain; keep the horse box steady."[..42], label.Text);
+        Assert.Equal(0, allocated);
+    }
 }

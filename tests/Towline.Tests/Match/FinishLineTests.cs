@@ -87,6 +87,30 @@ public class FinishLineTests : GameTest
     }
 
     [Fact]
+    public void TheCheckPointsTowedCarIsBuiltWithTheRaceSoTheSwapCostsFarLessThanBuildingACar()
+    {
+        var race = RacingScene.Racing(level: 19);
+        var checkpoint = race.AddTrigger("Checkpoint");
+        race.Host.RunFrames(2);
+        var template = race.Game.alldragCars[7];
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        var spare = race.Scene.Instantiate(template, new Vector3(0f, 0f, -500f), Quaternion.Identity);
+        var carCost = GC.GetAllocatedBytesForCurrentThread() - b0;
+        race.Scene.Destroy(spare);
+        race.Host.RunFrame();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        race.Enter(checkpoint, race.Game.playerCar);
+        var swapCost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        var towed = race.Game.currentDragCar;
+        Assert.Equal(7, RacingScene.TemplateIndex(towed));
+        Assert.True(towed.ActiveInHierarchy);
+        Assert.Null(towed.Parent);
+        Assert.True(swapCost < carCost / 3, $"the swap allocated {swapCost} bytes; building the car takes {carCost}");
+    }
+
+    [Fact]
     public void TheCheckPointIgnoresEverythingButThePlayersCar()
     {
         var race = RacingScene.Racing(level: 4);

@@ -200,3 +200,78 @@ public class RopeFramingTests : GameTest
         Assert.Equal(RopeFraming.NarrowFieldOfView, view.FieldOfView);
     }
 }
+
+public class TugProgressTests : GameTest
+{
+    [Theory]
+    [InlineData(72f, 0f)] // at the player's line
+    [InlineData(48f, 1f)] // at the rival's
+    [InlineData(60f, 0.5f)]
+    [InlineData(80f, 0f)] // past a line: held at its end
+    [InlineData(40f, 1f)]
+    public void TheStripRunsFromThePlayersLineToTheRivals(float at, float share)
+    {
+        Assert.Equal(share, TugProgress.Share(at, 72f, 48f), 4);
+    }
+
+    /// <summary>Plays a tug match and keeps where the two marks stood, as shares of the strip's length.</summary>
+    private sealed class MarkWatch : Towline.Game.Simulation.IDriver
+    {
+        private readonly Towline.Game.Simulation.IDriver driver;
+        public readonly List<(float Player, float Rival)> Seen = new();
+
+        public MarkWatch(Towline.Game.Simulation.IDriver driver) => this.driver = driver;
+
+        public string Name => driver.Name;
+
+        public bool HoldsPointer(Towline.Platform.Core.Scene scene)
+        {
+            var game = GameManager.instance;
+            if (game != null && game.mode2ALLPannel.ActiveInHierarchy)
+            {
+                var strip = game.mode2ALLPannel.FindChild("Progress")!;
+                Seen.Add((Centre(strip, "PlayerMark"), Centre(strip, "RivalMark")));
+            }
+            return driver.HoldsPointer(scene);
+        }
+
+        private static float Centre(Towline.Platform.Core.SceneObject strip, string mark)
+        {
+            var rect = strip.FindChild(mark)!.RequireBehaviour<UiElement>().Rect;
+            return (rect.X + rect.Width / 2f) / TugHud.ProgressLength;
+        }
+    }
+
+    [Theory]
+    [InlineData("perfect", MatchOutcome.Won)]
+    [InlineData("poor", MatchOutcome.Lost)]
+    public void TheWinnersMarkReachesItsOwnEndOfTheStrip(string driver, MatchOutcome outcome)
+    {
+        var watch = new MarkWatch(Towline.Game.Simulation.TugDrivers.Named(driver)!);
+        var result = Towline.Game.Simulation.LevelRun.Tug(1, 0, watch, Towline.Platform.Storage.PreferenceStore.InMemory(new Towline.Platform.Core.DiagnosticLog()));
+        Assert.Equal(outcome, result.Outcome);
+
+        // At the start both cars stand between the lines, the player's nearer its own (left) end.
+        var (startPlayer, startRival) = watch.Seen[1];
+        Assert.InRange(startPlayer, 0.1f, 0.5f);
+        Assert.InRange(startRival, 0.5f, 0.9f);
+        // The last frame before the match was decided: the winner's front is at its line.
+        var (endPlayer, endRival) = watch.Seen[^1];
+        if (outcome == MatchOutcome.Won)
+            Assert.InRange(endPlayer, 0f, 0.02f);
+        else
+            Assert.InRange(endRival, 0.98f, 1f);
+    }
+
+    [Fact]
+    public void ThePlayersZoneIsOnTheLeftOfThePictureAsOnTheStrip()
+    {
+        var tug = TugScene.Started();
+        tug.Host.RunSeconds(1f);
+        var view = tug.Game.mode2Cam.RequireBehaviour<Towline.Platform.Rendering.Camera>();
+        var zones = tug.Game.tugModeEndingPoint;
+        var playerZone = view.WorldToCanvas(zones.GetChild(0).Position)!.Value;
+        var rivalZone = view.WorldToCanvas(zones.GetChild(1).Position)!.Value;
+        Assert.True(playerZone.X < rivalZone.X, $"player's zone at {playerZone.X}, rival's at {rivalZone.X}");
+    }
+}

@@ -202,4 +202,34 @@ public class VehicleMobileButtonsTests
         Assert.True(made.Wheel.IsActiveAndEnabled);
         Assert.False(made.LeftButton.IsActiveAndEnabled);
     }
+
+    [Theory]
+    [InlineData(0, "Touch Arrows")]
+    [InlineData(2, "Steering Wheel")]
+    public void ControlsBuiltWithTheSceneShowWithoutAllocatingAndShowTheirScheme(int scheme, string shown)
+    {
+        // A scene that shows its controls only mid-play (story's GO!) builds them while hidden.
+        var later = new HeadlessHost();
+        VehicleMobileButtons hidden = null!;
+        later.Start(scene =>
+        {
+            var holder = scene.CreateObject("hidden controls");
+            hidden = holder.AddBehaviour<VehicleMobileButtons>();
+            hidden.BuildControls();
+            holder.SetActive(false);
+        });
+        hidden.ControllerIndex = scheme;
+        later.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        hidden.Owner.SetActive(true);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        later.RunFrame();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2, hidden.Owner.ChildCount);
+        for (var i = 0; i < hidden.Owner.ChildCount; i++)
+            Assert.Equal(hidden.Owner.GetChild(i).Name == shown, hidden.Owner.GetChild(i).ActiveInHierarchy);
+        Assert.Equal(scheme == 2, hidden.ShowsSteeringWheel);
+    }
 }

@@ -210,6 +210,45 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void The_file_is_the_same_whatever_order_the_values_came_in_and_however_often_it_was_rewritten()
+    {
+        // The store reuses its buffer and writer for every rewrite: a longer earlier file must leave nothing behind.
+        var store = Open();
+        store.SetText("name", new string('x', 400));
+        for (var i = 0; i < 30; i++)
+            store.SetInt($"level{i}", i * 7);
+        store.SetText("name", "Ann");
+        var rewritten = File.ReadAllBytes(store.FilePath!);
+
+        using var other = new TempFolder();
+        var fresh = PreferenceStore.Open(other.Path, new DiagnosticLog());
+        for (var i = 29; i >= 0; i--)
+            fresh.SetInt($"level{i}", i * 7);
+        fresh.SetText("name", "Ann");
+
+        Assert.Equal(File.ReadAllBytes(fresh.FilePath!), rewritten);
+        Assert.Equal("Ann", Reopen().GetText("name"));
+    }
+
+    [Fact]
+    public void A_change_in_the_middle_of_play_allocates_next_to_nothing_to_encode_the_file()
+    {
+        // A level's end writes coins and progress within a frame of play.
+        var store = PreferenceStore.InMemory(log);
+        for (var i = 0; i < 30; i++)
+            store.SetInt($"level{i}", i);
+        store.SetInt("coins", 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("coins", 5001);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The value's own box is all that is left.
+        Assert.True(allocated <= 64, $"a change allocated {allocated} bytes");
+        Assert.Equal(5001, store.GetInt("coins"));
+    }
+
+    [Fact]
     public void In_memory_store_works_and_never_saves()
     {
         var store = PreferenceStore.InMemory(log);

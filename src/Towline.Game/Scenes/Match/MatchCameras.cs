@@ -76,7 +76,7 @@ public static class MatchCameras
         confetti.LocalPosition = new Vector3(0f, -0.5f, 6f);
         for (var i = 0; i < 40; i++)
             Shapes.Box(scene, "Piece", confetti, Vector3.Zero, new Vector3(0.14f, 0.02f, 0.09f), ConfettiColours[i % ConfettiColours.Length]);
-        confetti.AddBehaviour<ConfettiBurst>();
+        confetti.AddBehaviour<ConfettiBurst>().Prepare();
         confetti.SetActive(false);
 
         root.SetActive(false);

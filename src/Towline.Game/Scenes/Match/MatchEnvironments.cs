@@ -21,11 +21,11 @@ public static class MatchEnvironments
         return environments;
     }
 
-    private static SceneObject Root(Scene scene, SceneObject parent, string name, Rgba sky, Rgba ground)
+    private static SceneObject Root(Scene scene, SceneObject parent, string name, Rgba sky, Rgba ground, float pattern = Palette.GroundPattern)
     {
         var root = scene.CreateObject(name, parent);
         root.AddBehaviour<EnvironmentSky>().Sky = sky;
-        Shapes.Box(scene, "Ground", root, new Vector3(0f, -0.12f, Tuning.RoadLength / 2f), new Vector3(700f, 0.1f, Tuning.RoadLength + 700f), ground);
+        Palette.Mottled(Shapes.Box(scene, "Ground", root, new Vector3(0f, -0.12f, Tuning.RoadLength / 2f), new Vector3(700f, 0.1f, Tuning.RoadLength + 700f), ground), pattern);
         return root;
     }
 
@@ -105,7 +105,7 @@ public static class MatchEnvironments
 
     private static SceneObject Dusk(Scene scene, SceneObject parent)
     {
-        var root = Root(scene, parent, "City at dusk", Rgba.FromBytes(120, 90, 160), Rgba.FromBytes(70, 70, 84));
+        var root = Root(scene, parent, "City at dusk", Rgba.FromBytes(120, 90, 160), Rgba.FromBytes(70, 70, 84), Palette.PavedGroundPattern);
         var walls = new[] { Rgba.FromBytes(90, 80, 110), Rgba.FromBytes(110, 100, 120), Rgba.FromBytes(80, 90, 110) };
         var window = Rgba.FromBytes(255, 220, 130);
         var i = 0;

@@ -96,8 +96,21 @@ public static class MatchHud
     private static (UiElement Player, UiElement Rival) Progress(Scene scene, SceneObject parent)
     {
         var strip = UiFactory.Group(scene, "Progress", parent, new UiRect((Canvas.Width - ProgressLength) / 2f, 92f, ProgressLength, 12f));
-        UiFactory.Panel(scene, "Track", strip, new UiRect(0f, 0f, ProgressLength, 12f), new Rgba(0f, 0f, 0f, 0.55f), 0.5f);
-        UiFactory.Panel(scene, "Finish", strip, new UiRect(ProgressLength - 6f, -8f, 6f, 28f), Rgba.White, 0f);
+        return ProgressStrip(scene, strip, ProgressLength, (Rgba.White, ProgressLength - 6f));
+    }
+
+    /// <summary>
+    /// The look both modes' progress strips share: a dark track on a backing on <paramref name="strip"/>, with an end
+    /// post of each given colour at each given place, the player's mark above the track and the
+    /// rival's below, and their names to its left. The marks are placed along it by the mode's reader.
+    /// </summary>
+    public static (UiElement Player, UiElement Rival) ProgressStrip(Scene scene, SceneObject strip, float length, params (Rgba Colour, float X)[] posts)
+    {
+        // A backing of its own, so the names and marks read over sky, trees and the finish gate alike.
+        UiFactory.Panel(scene, "Back", strip, new UiRect(-100f, -18f, length + 116f, 48f), new Rgba(0.08f, 0.1f, 0.16f, 0.55f), 0.5f);
+        UiFactory.Panel(scene, "Track", strip, new UiRect(0f, 0f, length, 12f), new Rgba(0f, 0f, 0f, 0.55f), 0.5f);
+        foreach (var (colour, x) in posts)
+            UiFactory.Panel(scene, "Post", strip, new UiRect(x, -8f, 6f, 28f), colour, 0f);
         var player = UiFactory.Panel(scene, "PlayerMark", strip, new UiRect(0f, -14f, 22f, 18f), UiFactory.Gold, 0.5f);
         player.Outline = Rgba.White;
         var rival = UiFactory.Panel(scene, "RivalMark", strip, new UiRect(0f, 8f, 22f, 18f), UiFactory.Bad, 0.5f);

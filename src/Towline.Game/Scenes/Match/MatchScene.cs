@@ -91,9 +91,9 @@ public static class MatchScene
         game.ropeAISpawnPoint = new Vector3(Tuning.OpponentLaneX, 0.5f, Tuning.StartZ - 2.5f);
 
         game.rope_RacingMode = RacingCars.Rope("PlayerRope", ropeMaterial, "Rope", "Wall1", "Wall2",
-            Tuning.RopeRestLength, Tuning.RopeStiffness, Tuning.PlayerRopeTearLength, damping: Tuning.PlayerRopeDamping);
+            Tuning.RopeRestLength, Tuning.RopeStiffness, Tuning.PlayerRopeTearLength, damping: Tuning.PlayerRopeDamping, floor: RacingCars.RopeOnRoad);
         game.ropeAITemplate = RacingCars.Rope("OpponentRope", new Material("OpponentRope", Rgba.FromBytes(200, 170, 120)), null, null, null,
-            Tuning.OpponentRopeRestLength, Tuning.OpponentRopeStiffness, Tuning.OpponentRopeTearLength);
+            Tuning.OpponentRopeRestLength, Tuning.OpponentRopeStiffness, Tuning.OpponentRopeTearLength, floor: RacingCars.RopeOnRoad);
         game.smokeParticle = RacingCars.Smoke();
         game.particleOffset = new Vector3(0f, 0f, -5.2f);
 
@@ -148,6 +148,7 @@ public static class MatchScene
         progress.startZ = Tuning.StartZ;
         progress.length = MatchHud.ProgressLength;
         controllerObject.AddBehaviour<PadDriving>().gameManager = game;
+        controllerObject.AddBehaviour<Vehicles.TowedCarBumper>().gameManager = game;
         controllerObject.AddBehaviour<Platform.Ui.ButtonNavigator>();
         var pauseKey = controllerObject.AddBehaviour<PauseKey>();
         pauseKey.gameManager = game;

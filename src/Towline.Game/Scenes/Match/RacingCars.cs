@@ -15,6 +15,9 @@ public static class RacingCars
     private static readonly Rgba FlameOuter = Rgba.FromBytes(255, 120, 20);
     private static readonly Rgba FlameInner = Rgba.FromBytes(255, 230, 90);
 
+    /// <summary>Where a slack match rope comes to lie: on the road, whose top is at 0.</summary>
+    public const float RopeOnRoad = Tuning.RopeWidth / 2f;
+
     /// <summary>The player's racing car <paramref name="index"/>, placed at the start, inactive until chosen.</summary>
     public static SceneObject PlayerCar(Scene scene, SceneObject parent, int index, Material ropeMaterial, SceneObject dangerSign)
     {
@@ -174,10 +177,10 @@ public static class RacingCars
     /// A rope: child 0 simulates and draws it, child 1 is the end tied to the pulling car, child 2 the
     /// end tied to the towed car. The ends are light bodies with trigger boxes, so riding on a car they
     /// push nothing, and let loose they fly; with <paramref name="bodiedEnds"/> off they are bare
-    /// points that only ride where they are put.
+    /// points that only ride where they are put. Slack, it sags no lower than <paramref name="floor"/>.
     /// </summary>
     public static Template Rope(string name, Material material, string? rootTag, string? startTag, string? endTag,
-        float restLength, float stiffness, float tearLength, bool bodiedEnds = true, bool tearable = true, float? damping = null) => new(name, scene =>
+        float restLength, float stiffness, float tearLength, bool bodiedEnds = true, bool tearable = true, float? damping = null, float floor = float.NegativeInfinity) => new(name, scene =>
     {
         var rope = scene.CreateObject(name, null);
         if (rootTag != null)
@@ -197,6 +200,7 @@ public static class RacingCars
         simulation.Damping = damping ?? Tuning.RopeDamping;
         simulation.TearLength = tearLength;
         simulation.Tearable = tearable;
+        simulation.Floor = floor;
         return rope;
     });
 

@@ -26,10 +26,14 @@ public static class TugHud
         SceneObject Root, SceneObject Meter, Image Needle, Button PullButton, Label LevelText, Label PlayerName, Label TurnText,
         SceneObject TurnBanner, Label TurnBannerText, SceneObject Praise, List<SceneObject> PraiseTexts,
         SceneObject Player1Dark, SceneObject Player2Dark, SceneObject Player1Arrow, SceneObject Player2Arrow,
-        SceneObject WonPanel, SceneObject LostPanel, Image ShownNeedle);
+        SceneObject WonPanel, SceneObject LostPanel, Image ShownNeedle, UiElement PlayerProgress, UiElement RivalProgress);
 
-    private static readonly Rgba PlayerBlue = Rgba.FromBytes(60, 140, 240);
-    private static readonly Rgba RivalRed = Rgba.FromBytes(230, 70, 60);
+    /// <summary>Length of the strip of the road between the two finish zones, under the turn label.</summary>
+    public const float ProgressLength = 440f;
+
+    /// <summary>The player's colour and the rival's: their profiles, finish zones and the ends of the strip.</summary>
+    public static readonly Rgba PlayerBlue = Rgba.FromBytes(60, 140, 240);
+    public static readonly Rgba RivalRed = Rgba.FromBytes(230, 70, 60);
 
     public static Hud Build(Scene scene, SceneObject slot, SceneObject canvas, Func<GameManager> game, AudioSource click)
     {
@@ -41,6 +45,9 @@ public static class TugHud
         UiFactory.Panel(scene, "LevelBack", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
         var level = UiFactory.Label(scene, "TugLevel", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), "LEVEL 1", 34f, UiFactory.Gold);
         var turn = UiFactory.Label(scene, "TurnLabel", root, UiRect.Centered(Canvas.Width / 2f, 88f, 320f, 36f), "Player 1 Turn", 26f);
+        // Before the banners, so a banner dropping in covers it. The player's zone is on the left, as the camera shows it.
+        var strip = UiFactory.Group(scene, "Progress", root, new UiRect((Canvas.Width - ProgressLength) / 2f, 128f, ProgressLength, 12f));
+        var (playerProgress, rivalProgress) = MatchHud.ProgressStrip(scene, strip, ProgressLength, (PlayerBlue, 0f), (RivalRed, ProgressLength - 6f));
 
         var (meter, needle, shownNeedle) = Meter(scene, root);
         // The button belongs to the meter, so it goes away with it in the opponent's turn.
@@ -76,7 +83,7 @@ public static class TugHud
         var won = ResultPanel(scene, canvas, "YOU WIN THE TUG!", UiFactory.Gold, game, click);
         var lost = ResultPanel(scene, canvas, "PULLED OVER THE LINE", UiFactory.Bad, game, click);
         root.SetActive(false);
-        return new Hud(root, meter, needle, pull, level, name, turn, banner, bannerText, praise, texts, p1Dark, p2Dark, p1Arrow, p2Arrow, won, lost, shownNeedle);
+        return new Hud(root, meter, needle, pull, level, name, turn, banner, bannerText, praise, texts, p1Dark, p2Dark, p1Arrow, p2Arrow, won, lost, shownNeedle, playerProgress, rivalProgress);
     }
 
     /// <param name="chosenAvatar">Show the avatar the player chose in the menu rather than a plain figure.</param>

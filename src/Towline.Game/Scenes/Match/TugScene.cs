@@ -41,7 +41,7 @@ public static class TugScene
         var playerRear = Tuning.TugCentreZ + Tuning.TugStartGap / 2f;
         var opponentRear = Tuning.TugCentreZ - Tuning.TugStartGap / 2f;
         var ropeTemplate = RacingCars.Rope("TugRope", new Material("TugRope", Rgba.FromBytes(236, 210, 150)), null, null, null,
-            Tuning.TugRopeRestLength, Tuning.TugRopeStiffness, float.MaxValue);
+            Tuning.TugRopeRestLength, Tuning.TugRopeStiffness, float.MaxValue, floor: RacingCars.RopeOnRoad);
         var rope = scene.Instantiate(ropeTemplate, Vector3.Zero, Quaternion.Identity, root);
         var simulation = rope.GetChild(0).RequireBehaviour<RopeSimulation>();
         simulation.Tearable = false;
@@ -85,8 +85,8 @@ public static class TugScene
 
         var finish = scene.CreateObject("TugFinish", root);
         game.tugModeEndingPoint = finish;
-        Zone(scene, finish, playerRear + 4.5f + Tuning.TugFinishDistance, Rgba.FromBytes(60, 140, 240));
-        Zone(scene, finish, opponentRear - 4.5f - Tuning.TugFinishDistance, Rgba.FromBytes(230, 70, 60));
+        var playerZone = Zone(scene, finish, playerRear + 4.5f + Tuning.TugFinishDistance, TugHud.PlayerBlue);
+        var rivalZone = Zone(scene, finish, opponentRear - 4.5f - Tuning.TugFinishDistance, TugHud.RivalRed);
 
         var cameraObject = scene.CreateObject("TugCamera");
         cameraObject.Position = new Vector3(-9.5f, 4.5f, Tuning.TugCentreZ + 4f);
@@ -108,13 +108,20 @@ public static class TugScene
         var onArc = scene.CreateObject("NeedleOnArc", root).AddBehaviour<NeedleOnArc>();
         onArc.needle = hud.Needle;
         onArc.shown = hud.ShownNeedle;
+        var progress = scene.CreateObject("TugProgress", root).AddBehaviour<TugProgress>();
+        progress.gameManager = game;
+        progress.playerZone = playerZone;
+        progress.rivalZone = rivalZone;
+        progress.playerMark = hud.PlayerProgress;
+        progress.rivalMark = hud.RivalProgress;
+        progress.length = TugHud.ProgressLength;
 
         root.SetActive(false);
         cameraObject.SetActive(false);
     }
 
     /// <summary>A finish zone across the road. The zone is child 0 of its parent; child 1, the arch, appears when a car arrives.</summary>
-    private static void Zone(Scene scene, SceneObject parent, float z, Rgba colour)
+    private static BoxCollider Zone(Scene scene, SceneObject parent, float z, Rgba colour)
     {
         var holder = scene.CreateObject("ZoneHolder", parent);
         holder.LocalPosition = new Vector3(Tuning.PlayerLaneX, 0f, z);
@@ -134,6 +141,7 @@ public static class TugScene
         Shapes.Box(scene, "Post", arch, new Vector3(2.6f, 2.2f, 0f), new Vector3(0.3f, 4.4f, 0.3f), Rgba.White);
         Shapes.Box(scene, "Banner", arch, new Vector3(0f, 4.2f, 0f), new Vector3(5.6f, 0.9f, 0.2f), colour);
         arch.SetActive(false);
+        return collider;
     }
 
     private static SceneObject Confetti(Scene scene, SceneObject parent, Vector3 at)
@@ -143,7 +151,9 @@ public static class TugScene
         var colours = new[] { Rgba.FromBytes(255, 80, 80), Rgba.FromBytes(255, 210, 40), Rgba.FromBytes(80, 200, 255), Rgba.FromBytes(120, 230, 120) };
         for (var i = 0; i < 40; i++)
             Shapes.Box(scene, "Piece", confetti, Vector3.Zero, new Vector3(0.16f, 0.02f, 0.1f), colours[i % colours.Length]);
-        confetti.AddBehaviour<ConfettiBurst>().Spread = 7f;
+        var burst = confetti.AddBehaviour<ConfettiBurst>();
+        burst.Spread = 7f;
+        burst.Prepare();
         confetti.SetActive(false);
         return confetti;
     }

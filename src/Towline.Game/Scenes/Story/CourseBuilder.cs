@@ -37,7 +37,7 @@ public static class CourseBuilder
         }
         var size = new Vector3(max.X - min.X + Tuning.StoryGroundMargin * 2f, 1f, max.Z - min.Z + Tuning.StoryGroundMargin * 2f);
         var centre = new Vector3((min.X + max.X) / 2f, min.Y - 0.55f, (min.Z + max.Z) / 2f);
-        var ground = Shapes.Box(scene, "Ground", root, centre, size, course.Look.Ground);
+        var ground = Palette.Mottled(Shapes.Box(scene, "Ground", root, centre, size, course.Look.Ground));
         var groundBox = ground.AddBehaviour<BoxCollider>();
         groundBox.Size = size;
         groundBox.Friction = 0f;

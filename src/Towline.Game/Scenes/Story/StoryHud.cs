@@ -140,6 +140,8 @@ public static class StoryHud
         parts.Controls = drag.AddBehaviour<VehicleMobileButtons>();
         drag.AddBehaviour<BrakeHold>().controls = parts.Controls;
         parts.ReleaseButton = UiFactory.Button(scene, "TrailerJointBtn", drag, new UiRect(20f, 200f, 180f, 60f), "UNHOOK", Rgba.FromBytes(230, 150, 40), () => game().TrailerJointNullBtn(), 26f, click);
+        // Made now, after the unhook button as before: built when GO! shows them, they allocated mid-play.
+        parts.Controls.BuildControls();
         drag.SetActive(false);
         parts.DragMobile = drag;
     }

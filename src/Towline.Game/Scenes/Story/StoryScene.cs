@@ -113,6 +113,7 @@ public static class StoryScene
         game.loseSound = loseSound;
         game.rope_Mat = ropeMaterial;
         controllerObject.AddBehaviour<StoryKeys>().manager = game;
+        StorySounds(controllerObject, game);
 
         var music = controllerObject.AddBehaviour<AudioSource>();
         music.MakeClip = SoundSynth.MusicLoop;
@@ -120,6 +121,26 @@ public static class StoryScene
         music.Volume = 0.5f;
         music.PlayOnActivate = true;
         controllerObject.AddBehaviour<SettingsHandler>().gamePlayMusic = music;
+    }
+
+    /// <summary>The rope's strain and snap, as in a race, and the clunk of the trailer's hook.</summary>
+    private static void StorySounds(SceneObject controllerObject, ChallengeManager game)
+    {
+        AudioSource Source(Func<SoundClip> clip)
+        {
+            var source = controllerObject.AddBehaviour<AudioSource>();
+            source.MakeClip = clip;
+            return source;
+        }
+        var rope = controllerObject.AddBehaviour<RopeSound>();
+        rope.story = game;
+        rope.strain = Source(SoundSynth.RopeStrain);
+        rope.snap = Source(SoundSynth.Snap);
+        rope.snap.Volume = 0.9f;
+        var hitch = controllerObject.AddBehaviour<HitchSound>();
+        hitch.story = game;
+        hitch.source = Source(SoundSynth.Hitch);
+        hitch.source.Volume = 0.6f;
     }
 
     /// <summary>A course's spawn point: the rope between the two, the car (child 0) on the first straight and the trailer (child 1) behind it.</summary>
