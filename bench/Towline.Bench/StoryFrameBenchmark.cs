@@ -85,7 +85,6 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         world.TimesEngineStep = true;
         for (var i = 0; i < UntimedFrames; i++)
             Frame();
-        allocatingFrames = 0;
         knocks = 0;
         var figures = EngineStepInFrames.Measure(world, Frame, MeasuredFrames);
         if (game.outcome != MatchOutcome.Undecided)
