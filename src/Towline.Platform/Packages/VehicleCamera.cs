@@ -151,6 +151,10 @@ public sealed class VehicleCamera : Behaviour
         if (reach < 1e-3f)
             return 0f;
         back /= reach;
+        // The pose once, not per corner.
+        var towedPosition = towed.Position;
+        var towedRotation = towed.Rotation;
+        var towedScale = towed.LossyScale;
         var needed = 0f;
         for (var corner = 0; corner < 8; corner++)
         {
@@ -158,7 +162,7 @@ public sealed class VehicleCamera : Behaviour
                 (corner & 1) == 0 ? -towedHalf.X : towedHalf.X,
                 (corner & 2) == 0 ? -towedHalf.Y : towedHalf.Y,
                 (corner & 4) == 0 ? -towedHalf.Z : towedHalf.Z);
-            var point = towed.TransformPoint(local);
+            var point = towedPosition + Vector3.Transform(local * towedScale, towedRotation);
             // Up until the corner is TowedRoom away.
             var across = new Vector3(point.X - wanted.X, 0f, point.Z - wanted.Z).LengthSquared();
             if (across < TowedRoom * TowedRoom)
