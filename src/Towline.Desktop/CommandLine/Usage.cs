@@ -1,4 +1,6 @@
+using System.Text;
 using Towline.Game.Simulation;
+using Towline.Game.State;
 
 namespace Towline.Desktop.CommandLine;
 
@@ -12,10 +14,7 @@ public static class Usage
     public static readonly string Text =
         $"""
         Usage: {ProgramName} [options]
-               {ProgramName} simulate --mode racing --level N [--car C] --driver good|human|idle|careless
-                                [--seed N] [--max-seconds S] [--data-dir DIR]
-               {ProgramName} simulate --mode tug --level N [--car C] --driver perfect|good|poor|human|idle ...
-               {ProgramName} simulate --mode story --level N [--car C] --driver good|idle|reckless ...
+               {SimulateLines()}
 
         Starts Towline in a window. 'simulate' plays one level headless with a scripted driver,
         as fast as the machine allows, and prints the result as one line of JSON.
@@ -31,13 +30,12 @@ public static class Usage
           --verbose           echo the log to standard error
           --stats             when the window closes, print one JSON line of frame figures:
                               frame times, draw calls, bytes allocated, supersampling
-          --mode racing|tug|story
+          --mode {string.Join('|', ModeNames())}
                               start straight into a level of that mode
-          --level N           the level to start, from 1 (racing has 20, tug and story 10); with --mode
+          --level N           the level to start, from 1 ({LevelCounts()}); with --mode
           --car C             the car to drive, 0 to 7; with --mode
-          --driver NAME       let a scripted driver play the level (racing: good, human, idle,
-                              careless; tug: perfect, good, poor, human, idle; story: good,
-                              idle, reckless); with --mode, or with simulate
+          --driver NAME       let a scripted driver play the level; with --mode, or with simulate:
+        {DriverLists()}
           --seed N            what draws the human driver's timing, 0 to 2147483647 (default {HumanTiming.DefaultSeed});
                               with --driver human
           --max-seconds S     game seconds a simulated level may take (default 180)
@@ -52,4 +50,28 @@ public static class Usage
         2 for a mistake on the command line.
 
         """;
+
+    private static IEnumerable<string> ModeNames() => GameModes.All.Select(mode => mode.CommandLineName);
+
+    // The modes' own tables say which levels and drivers exist, so a new mode or driver shows here by itself.
+    private static string SimulateLines()
+    {
+        var lines = new StringBuilder();
+        for (var i = 0; i < GameModes.All.Count; i++)
+        {
+            var mode = GameModes.All[i];
+            var indent = i == 0 ? "" : "       ";
+            lines.Append($"{indent}{ProgramName} simulate --mode {mode.CommandLineName} --level N [--car C] --driver {string.Join('|', mode.DriverNames)}");
+            lines.Append(i == 0 ? "\n                        [--seed N] [--max-seconds S] [--data-dir DIR]" : " ...");
+            if (i + 1 < GameModes.All.Count)
+                lines.Append('\n');
+        }
+        return lines.ToString();
+    }
+
+    private static string LevelCounts() =>
+        string.Join(", ", GameModes.All.Select(mode => $"{mode.CommandLineName} has {mode.LevelCount}"));
+
+    private static string DriverLists() =>
+        string.Join('\n', GameModes.All.Select(mode => $"                      {mode.CommandLineName}: {string.Join(", ", mode.DriverNames)}"));
 }

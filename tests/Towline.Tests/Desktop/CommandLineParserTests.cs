@@ -1,4 +1,5 @@
 using Towline.Desktop.CommandLine;
+using Towline.Game.State;
 using Towline.Platform.Packages.Ads;
 
 namespace Towline.Tests.Desktop;
@@ -71,6 +72,19 @@ public sealed class CommandLineParserTests
     {
         foreach (var option in new[] { "--data-dir DIR", "--fullscreen", "--screenshot FILE", "--frames N", "--verbose", "--stats", "--ads always|never|flaky", "--help", "--version" })
             Assert.Contains(option, Usage.Text);
+    }
+
+    [Fact]
+    public void HelpNamesEveryModesLevelsAndDriversThatTheParserTakes()
+    {
+        foreach (var mode in GameModes.All)
+        {
+            Assert.Contains($"simulate --mode {mode.CommandLineName} --level N [--car C] --driver {string.Join('|', mode.DriverNames)}", Usage.Text);
+            Assert.Contains($"{mode.CommandLineName} has {mode.LevelCount}", Usage.Text);
+            Assert.Contains($"{mode.CommandLineName}: {string.Join(", ", mode.DriverNames)}", Usage.Text);
+            foreach (var driver in mode.DriverNames)
+                Assert.True(CommandLineParser.Parse(Words($"simulate --mode {mode.CommandLineName} --level {mode.LevelCount} --driver {driver}")).Succeeded, driver);
+        }
     }
 
     private static string[] Words(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
