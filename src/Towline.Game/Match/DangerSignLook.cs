@@ -24,8 +24,11 @@ public sealed class DangerSignLook : Behaviour
 
     protected override void FrameStep() => Show();
 
-    private void Show()
+    /// <summary>Shows the rope's current warning; the car calls it as soon as it sets one.</summary>
+    public void Show()
     {
+        if (!Owner.ActiveInHierarchy)
+            return;
         var red = PlayerCar.ropecolor == RopeColor.red;
         var wanted = red ? Danger : Tight;
         if (!ReferenceEquals(text.Text, wanted))

@@ -46,6 +46,7 @@ public sealed class PlayerCar : Behaviour
     public UiElement lineArrowMeter = null!;
     public SceneObject? flame_Parent;
     public SceneObject dangerSign = null!;
+    private DangerSignLook? dangerLook;
     public Effects.JoltSound? joltSound;
 
     /// <summary>When the towed car's wheels stop after a jolt.</summary>
@@ -78,6 +79,7 @@ public sealed class PlayerCar : Behaviour
         ropeEndPoint = Required(Scene.FindWithTag("Wall2"), "Wall2");
         dragCar_WheelsParent = dragCar.GetChild(1);
         lineArrowMeter = GameManager.instance!.lineMeterArrow;
+        dangerLook = dangerSign.GetBehaviour<DangerSignLook>();
     }
 
     private SceneObject Required(SceneObject? found, string tag) =>
@@ -173,14 +175,16 @@ public sealed class PlayerCar : Behaviour
 
     private void ShowTension(float d)
     {
-        dangerSign.SetActive(d > 5f);
-
         if (d < 5f)
             ropecolor = RopeColor.white;
         else if (d > 5f && d < 6f)
             ropecolor = RopeColor.yellow;
         else if (d > 6f)
             ropecolor = RopeColor.red;
+
+        // The sign's own frame step may already have run this frame: bring it to this colour now.
+        dangerSign.SetActive(d > 5f);
+        dangerLook?.Show();
 
         if (canReverse)
         {
@@ -193,7 +197,7 @@ public sealed class PlayerCar : Behaviour
             }
         }
 
-        BlendRopeColour();
+        ShowRopeColour();
         MeterRope();
 
         if (d > 8f && rope_Object.GetChild(0).RequireBehaviour<RopeSimulation>().IsTorn)
@@ -204,18 +208,12 @@ public sealed class PlayerCar : Behaviour
         canFlameOut = d > 6f;
     }
 
-    /// <summary>Creeps the rope's colour towards the warning colour, at a rate that pulses every 0.4 s.</summary>
-    private void BlendRopeColour()
-    {
-        var target = RopeColors.Of(ropecolor);
-        var current = ropeMat.GetColor(Material.MainColor);
-        var t = TriangleWave((float)Clock.Time, 0.2f);
-        ropeMat.SetColor(Material.MainColor, new Rgba(
-            current.R + (target.R - current.R) * t,
-            current.G + (target.G - current.G) * t,
-            current.B + (target.B - current.B) * t,
-            current.A + (target.A - current.A) * t));
-    }
+    /// <summary>
+    /// Paints the rope its warning colour from the frame the meter's arrow enters that band, so rope,
+    /// meter and sign never disagree; a warning pulses every 0.4 s on top of it.
+    /// </summary>
+    private void ShowRopeColour() =>
+        ropeMat.SetColor(Material.MainColor, RopeColors.Pulsing(ropecolor, TriangleWave((float)Clock.Time, 0.2f) / 0.2f));
 
     /// <summary>A triangle wave between 0 and <paramref name="length"/> with period 2 x length.</summary>
     public static float TriangleWave(float x, float length)

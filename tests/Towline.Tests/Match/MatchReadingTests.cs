@@ -1,5 +1,6 @@
 using Towline.Game.Match;
 using Towline.Game.Scenes.Match;
+using Towline.Platform.Rendering;
 using Towline.Platform.Ui;
 
 namespace Towline.Tests.Match;
@@ -25,6 +26,38 @@ public class MatchReadingTests : GameTest
         // The meter's red starts at 6 of its 8.
         var inRed = race.MeterArrow.Rect.X > 6f / 8f * MatchHud.MeterLength;
         Assert.True(inRed == (text == DangerSignLook.Danger), $"arrow at {race.MeterArrow.Rect.X}, sign {text}");
+    }
+
+    private enum Band { White, Yellow, Red }
+
+    /// <summary>Which of the three bands a drawn rope colour reads as, by its hue alone.</summary>
+    private static Band BandOf(Rgba c) =>
+        c.B > 0.5f * c.R ? Band.White : c.G > 0.5f * c.R ? Band.Yellow : Band.Red;
+
+    [Fact]
+    public void TheRopeTheMeterAndTheSignChangeBandOnTheSameFrame()
+    {
+        var race = RacingScene.Racing();
+        var sign = race.Car.dangerSign;
+        var text = sign.FindChild("DangerText")!.RequireBehaviour<Label>();
+        var scale = MatchHud.MeterLength / 8f;
+        var reds = 0;
+        // Out to nearly full stretch and back, one small step a frame, stepping over the band edges.
+        for (var step = 0; step <= 140; step++)
+        {
+            var d = 4.03f + 0.055f * (step <= 70 ? step : 140 - step);
+            race.SetRopeLength(d);
+            race.Host.RunFrame();
+
+            var x = race.MeterArrow.Rect.X;
+            var meter = x < 5f * scale ? Band.White : x < 6f * scale ? Band.Yellow : Band.Red;
+            var rope = race.RopeMaterial.Color;
+            var signSays = !sign.ActiveInHierarchy ? Band.White : text.Text == DangerSignLook.Danger ? Band.Red : Band.Yellow;
+            Assert.True(meter == BandOf(rope) && meter == signSays, $"rope {d}: meter {meter}, rope {rope} ({BandOf(rope)}), sign {signSays}");
+            if (meter == Band.Red)
+                reds++;
+        }
+        Assert.True(reds > 20, "the sweep should spend a while in the red");
     }
 
     [Theory]

@@ -125,17 +125,27 @@ public class PlayerCarTests : GameTest
     [InlineData(3f, 1f, 1f, 1f)]
     [InlineData(5.5f, 1f, 235f / 255f, 4f / 255f)]
     [InlineData(7f, 1f, 0f, 0f)]
-    public void TheRopeColourCreepsToTheWarningColour(float d, float r, float g, float b)
+    public void TheRopeTakesItsWarningColourAtOnceAndAWarningPulsesWithinIt(float d, float r, float g, float b)
     {
         var race = RacingScene.Racing();
         race.RopeMaterial.Color = Rgba.Blue.WithAlpha(0.3f);
         race.SetRopeLength(d);
-        race.Host.RunFrames(3);
-        var early = race.RopeMaterial.Color;
-        Assert.NotEqual(new Rgba(r, g, b, 1f), early);
-        race.Host.RunSeconds(3f);
-        var c = race.RopeMaterial.Color;
-        Assert.True(MathF.Abs(c.R - r) < 1e-3f && MathF.Abs(c.G - g) < 1e-3f && MathF.Abs(c.B - b) < 1e-3f && MathF.Abs(c.A - 1f) < 1e-3f, $"colour {c}");
+        var seen = new HashSet<Rgba>();
+        for (var frame = 0; frame < 30; frame++)
+        {
+            race.Host.RunFrame();
+            var c = race.RopeMaterial.Color;
+            seen.Add(c);
+            // The colour's own hue, never brighter than it nor darker than three quarters of it.
+            var k = c.R / r;
+            Assert.InRange(k, 0.75f - 1e-4f, 1f + 1e-4f);
+            Assert.True(MathF.Abs(c.G - g * k) < 1e-3f && MathF.Abs(c.B - b * k) < 1e-3f && c.A == 1f, $"frame {frame}: colour {c}");
+        }
+        // Slack is plain white; a warning pulses.
+        if (d < 5f)
+            Assert.Equal(new Rgba(1f, 1f, 1f, 1f), Assert.Single(seen));
+        else
+            Assert.True(seen.Count > 5, $"{seen.Count} colours in 0.5 s");
     }
 
     [Fact]

@@ -17,16 +17,20 @@ public static class MatchHud
         Button PauseButton, SceneObject PausePanel, SceneObject WinPanel, SceneObject LosePanel,
         UiElement YouMark, UiElement TowMark, UiElement PlayerProgress, UiElement RivalProgress, TowSwapCaption SwapCaption);
 
-    /// <summary>Length of the progress strip under the level text.</summary>
+    /// <summary>Length of the progress strip at the top of the screen.</summary>
     public const float ProgressLength = 600f;
+
+    /// <summary>Where the level text sits.</summary>
+    public static readonly UiRect LevelBox = new(20f, 18f, 220f, 56f);
 
     public static Hud Build(Scene scene, Func<GameManager> game, Platform.Audio.AudioSource click)
     {
         var canvas = UiFactory.Group(scene, "GameplayCanvas", null, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
         var racing = UiFactory.Group(scene, "RacingHud", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
 
-        UiFactory.Panel(scene, "LevelBack", racing, UiRect.Centered(Canvas.Width / 2f, 44f, 260f, 58f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
-        var levelText = UiFactory.Label(scene, "LevelText", racing, UiRect.Centered(Canvas.Width / 2f, 44f, 260f, 58f), "LEVEL 1", 38f, UiFactory.Gold);
+        // Top left, as the pause button is top right: the top middle is where the race's ad banner shows.
+        UiFactory.Panel(scene, "LevelBack", racing, LevelBox, new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
+        var levelText = UiFactory.Label(scene, "LevelText", racing, LevelBox, "LEVEL 1", 38f, UiFactory.Gold);
 
         var arrow = Meter(scene, racing);
         var (playerProgress, rivalProgress) = Progress(scene, racing);
@@ -65,7 +69,7 @@ public static class MatchHud
     private static TowSwapCaption SwapCaption(Scene scene, SceneObject racing)
     {
         var flash = UiFactory.Panel(scene, "SwapFlash", racing, new UiRect(0f, 0f, Canvas.Width, Canvas.Height), Rgba.Clear, 0f);
-        var caption = UiFactory.Panel(scene, "SwapCaption", racing, UiRect.Centered(Canvas.Width / 2f, 162f, 620f, 96f), new Rgba(0.08f, 0.1f, 0.16f, 0.95f), 0.3f);
+        var caption = UiFactory.Panel(scene, "SwapCaption", racing, UiRect.Centered(Canvas.Width / 2f, 180f, 620f, 96f), new Rgba(0.08f, 0.1f, 0.16f, 0.95f), 0.3f);
         caption.Outline = UiFactory.Gold;
         UiFactory.Label(scene, "Heading", caption.Owner, new UiRect(0f, 4f, 620f, 50f), TowSwapCaption.Heading, 42f, UiFactory.Gold);
         var name = UiFactory.Label(scene, "CarName", caption.Owner, new UiRect(0f, 54f, 620f, 36f), "", 26f);

@@ -42,11 +42,12 @@ public static class TugHud
         var (p1Dark, p1Arrow, name) = Profile(scene, root, new UiRect(24f, 20f, 300f, 96f), "Player01", PlayerBlue, arrowLeft: false, chosenAvatar: true);
         var (p2Dark, p2Arrow, _) = Profile(scene, root, new UiRect(Canvas.Width - 324f, 20f, 300f, 96f), "PLAYER 2", RivalRed, arrowLeft: true, chosenAvatar: false);
 
-        UiFactory.Panel(scene, "LevelBack", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
-        var level = UiFactory.Label(scene, "TugLevel", root, UiRect.Centered(Canvas.Width / 2f, 40f, 240f, 52f), "LEVEL 1", 34f, UiFactory.Gold);
-        var turn = UiFactory.Label(scene, "TurnLabel", root, UiRect.Centered(Canvas.Width / 2f, 88f, 320f, 36f), "Player 1 Turn", 26f);
-        // Before the banners, so a banner dropping in covers it. The player's zone is on the left, as the camera shows it.
-        var strip = UiFactory.Group(scene, "Progress", root, new UiRect((Canvas.Width - ProgressLength) / 2f, 128f, ProgressLength, 12f));
+        // Below the top middle, where the match's ad banner shows, and between the two profiles.
+        UiFactory.Panel(scene, "LevelBack", root, UiRect.Centered(Canvas.Width / 2f, 78f, 220f, 44f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
+        var level = UiFactory.Label(scene, "TugLevel", root, UiRect.Centered(Canvas.Width / 2f, 78f, 220f, 44f), "LEVEL 1", 32f, UiFactory.Gold);
+        var turn = UiFactory.Label(scene, "TurnLabel", root, UiRect.Centered(Canvas.Width / 2f, 118f, 320f, 32f), "Player 1 Turn", 26f);
+        // The player's zone is on the left, as the camera shows it.
+        var strip = UiFactory.Group(scene, "Progress", root, new UiRect((Canvas.Width - ProgressLength) / 2f, 164f, ProgressLength, 12f));
         var (playerProgress, rivalProgress) = MatchHud.ProgressStrip(scene, strip, ProgressLength, (PlayerBlue, 0f), (RivalRed, ProgressLength - 6f));
 
         var (meter, needle, shownNeedle) = Meter(scene, root);
@@ -56,20 +57,20 @@ public static class TugHud
 
         UiFactory.KeyHint(scene, "KeyHint", root, new UiRect(24f, Canvas.Height - 40f, 320f, 30f), "SPACE / CLICK  PULL    ESC  PAUSE", TextAlignment.Left);
 
-        // The turn banner drops in at the start of each turn.
+        // The turn banner slides in from the side at the start of each turn, below the strip, so it crosses nothing on its way.
         var banner = scene.CreateObject("TurnBanner", root);
         var bannerPanel = banner.AddBehaviour<Panel>();
-        bannerPanel.Rect = UiRect.Centered(Canvas.Width / 2f, 200f, 560f, 90f);
+        bannerPanel.Rect = UiRect.Centered(Canvas.Width / 2f, 246f, 560f, 80f);
         bannerPanel.Fill = new Rgba(0.08f, 0.1f, 0.16f, 0.9f);
         bannerPanel.Roundness = 0.5f;
         bannerPanel.Outline = UiFactory.Gold;
-        var bannerText = UiFactory.Label(scene, "TurnBannerText", banner, new UiRect(0f, 0f, 560f, 90f), "", 48f, UiFactory.Gold);
-        BannerAnimations.DropIn(banner, bannerPanel, 2.2f);
+        var bannerText = UiFactory.Label(scene, "TurnBannerText", banner, new UiRect(0f, 0f, 560f, 80f), "", 48f, UiFactory.Gold);
+        BannerAnimations.SlideIn(banner, bannerPanel, 2.2f);
 
         // Praise for the pull, best grade first.
         var praise = scene.CreateObject("Praise", root);
         var praisePanel = praise.AddBehaviour<Panel>();
-        praisePanel.Rect = UiRect.Centered(Canvas.Width / 2f, 300f, 420f, 96f);
+        praisePanel.Rect = UiRect.Centered(Canvas.Width / 2f, 334f, 420f, 96f);
         praisePanel.Fill = Rgba.Clear;
         var texts = new List<SceneObject>();
         foreach (var (text, colour) in new[] { ("PERFECT!", UiFactory.Good), ("GREAT!", UiFactory.Gold), ("GOOD", Rgba.White) })

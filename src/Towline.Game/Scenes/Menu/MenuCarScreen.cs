@@ -45,7 +45,7 @@ public static class MenuCarScreen
         buy.Owner.SetActive(false);
         selection.BuyCarBtn = buy.Owner;
 
-        UiFactory.Button(scene, "Back", root, new UiRect(40f, 620f, 170f, 62f), "BACK", Rgba.FromBytes(245, 245, 245), menu.CarSelectionBack, 28f, click);
+        UiFactory.Button(scene, "Back", root, new UiRect(40f, 606f, 170f, 60f), "BACK", Rgba.FromBytes(245, 245, 245), menu.CarSelectionBack, 28f, click);
         var coins = MenuCoins.Counter(scene, root);
 
         Notice(scene, root, selection, click);

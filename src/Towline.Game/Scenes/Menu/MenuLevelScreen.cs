@@ -58,9 +58,9 @@ public static class MenuLevelScreen
         pageText.selection = selection;
         pageText.label = pageNumber;
 
-        var play = UiFactory.Button(scene, "Play", root, new UiRect((Canvas.Width - 320f) / 2f, 600f, 320f, 86f), "PLAY", UiFactory.Good, menu.LevelSelectionNext, 44f, click);
+        var play = UiFactory.Button(scene, "Play", root, new UiRect((Canvas.Width - 320f) / 2f, 578f, 320f, 82f), "PLAY", UiFactory.Good, menu.LevelSelectionNext, 44f, click);
         play.IsDefault = true;
-        UiFactory.Button(scene, "Back", root, new UiRect(40f, 620f, 170f, 62f), "BACK", Rgba.FromBytes(245, 245, 245), menu.LevelSelectionBack, 28f, click);
+        UiFactory.Button(scene, "Back", root, new UiRect(40f, 606f, 170f, 60f), "BACK", Rgba.FromBytes(245, 245, 245), menu.LevelSelectionBack, 28f, click);
         var coins = MenuCoins.Counter(scene, root);
 
         var notice = UiFactory.Panel(scene, "LoadFailedNotice", root, UiRect.Centered(Canvas.Width / 2f, 545f, 760f, 60f), UiFactory.Bad, 0.6f);

@@ -23,7 +23,7 @@ public static class MenuModeScreen
         Card(scene, root, 1, GameModes.Tug, new[] { "STOP THE NEEDLE IN", "THE GREEN TO PULL", "HARDEST AND DRAG", "THE OTHER CAR OVER." }, UiFactory.Neutral, menu.TugModeBtn, click);
         Card(scene, root, 2, GameModes.Story, new[] { "FREE A STUCK TRAILER,", "THEN TOW IT SAFELY", "THROUGH THE COURSE." }, UiFactory.Good, menu.StoryModeBtn, click);
 
-        UiFactory.Button(scene, "Back", root, new UiRect(40f, 620f, 170f, 62f), "BACK", Rgba.FromBytes(245, 245, 245), menu.ModeSelectionBack, 28f, click);
+        UiFactory.Button(scene, "Back", root, new UiRect(40f, 606f, 170f, 60f), "BACK", Rgba.FromBytes(245, 245, 245), menu.ModeSelectionBack, 28f, click);
         var coins = MenuCoins.Counter(scene, root);
         return (root, coins);
     }

@@ -31,12 +31,12 @@ public static class MenuTitleScreen
 
         // The rest go along the bottom; the pop-up manager and the settings panel hang their own actions on some.
         var light = Rgba.FromBytes(245, 245, 245);
-        var settings = UiFactory.Button(scene, "Settings", root, new UiRect(40f, 620f, 150f, 56f), "SETTINGS", light, () => { }, 22f);
-        UiFactory.Button(scene, "MoreGames", root, new UiRect(200f, 620f, 150f, 56f), "MORE GAMES", light, menu.MoreGameBtn, 22f, click);
-        var rate = UiFactory.Button(scene, "Rate", root, new UiRect(360f, 620f, 150f, 56f), "RATE US", light, () => { }, 22f, click);
-        var more = UiFactory.Button(scene, "Publisher", root, new UiRect(520f, 620f, 150f, 56f), "ALL GAMES", light, () => { }, 22f, click);
-        var privacy = UiFactory.Button(scene, "Privacy", root, new UiRect(680f, 620f, 150f, 56f), "PRIVACY", light, () => { }, 22f, click);
-        var exit = UiFactory.Button(scene, "Exit", root, new UiRect(Canvas.Width - 190f, 620f, 150f, 56f), "EXIT", UiFactory.Bad, () => { }, 22f, click);
+        var settings = UiFactory.Button(scene, "Settings", root, new UiRect(40f, 608f, 150f, 56f), "SETTINGS", light, () => { }, 22f);
+        UiFactory.Button(scene, "MoreGames", root, new UiRect(200f, 608f, 150f, 56f), "MORE GAMES", light, menu.MoreGameBtn, 22f, click);
+        var rate = UiFactory.Button(scene, "Rate", root, new UiRect(360f, 608f, 150f, 56f), "RATE US", light, () => { }, 22f, click);
+        var more = UiFactory.Button(scene, "Publisher", root, new UiRect(520f, 608f, 150f, 56f), "ALL GAMES", light, () => { }, 22f, click);
+        var privacy = UiFactory.Button(scene, "Privacy", root, new UiRect(680f, 608f, 150f, 56f), "PRIVACY", light, () => { }, 22f, click);
+        var exit = UiFactory.Button(scene, "Exit", root, new UiRect(Canvas.Width - 190f, 608f, 150f, 56f), "EXIT", UiFactory.Bad, () => { }, 22f, click);
 
         var smallAvatars = PlayerBadge(scene, root, menu, click);
         var coins = MenuCoins.Counter(scene, root);

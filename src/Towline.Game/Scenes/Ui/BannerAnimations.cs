@@ -9,19 +9,20 @@ namespace Towline.Game.Scenes.Ui;
 public static class BannerAnimations
 {
     /// <summary>
-    /// Adds an animator whose one state drops <paramref name="element"/> in from above the canvas,
-    /// holds it, then lifts it away, over <paramref name="seconds"/>.
+    /// Adds an animator whose one state slides <paramref name="element"/> in from the left edge of the
+    /// canvas, holds it, then slides it out to the right, over <paramref name="seconds"/>: it keeps its
+    /// height all the way, so it passes over nothing above or below it.
     /// </summary>
-    public static Animator DropIn(SceneObject obj, UiElement element, float seconds)
+    public static Animator SlideIn(SceneObject obj, UiElement element, float seconds)
     {
         var home = element.Rect;
-        var above = -home.Bottom - 20f;
+        var left = -home.Right - 20f;
+        var right = Canvas.Width - home.X + 20f;
         var animator = obj.AddBehaviour<Animator>();
         animator.AddState("Show", seconds, (_, t) =>
         {
-            // In over the first fifth, out over the last fifth, eased both ways.
-            var offset = t < 0.2f ? Smooth(1f - t / 0.2f) : t > 0.8f ? Smooth((t - 0.8f) / 0.2f) : 0f;
-            element.Rect = home.Offset(0f, above * offset);
+            var dx = t < 0.2f ? left * Smooth(1f - t / 0.2f) : t > 0.8f ? right * Smooth((t - 0.8f) / 0.2f) : 0f;
+            element.Rect = home.Offset(dx, 0f);
         });
         return animator;
     }
