@@ -60,6 +60,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         this.scene = scene;
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
         EnginePairTable.Shrink(world);
+        PenetrationSolverWarmup.Warm();
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
         sweepFilter = AcceptsCastHit;
