@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
         if (disposed || rb.World != null)
             return;
         var body = world.CreateRigidBody();
+        sleepQueue?.EnsureCapacity(world.RigidBodies.Count);
         rb.World = this;
         rb.Body = body;
         rb.IsBuilt = false;
