@@ -8,8 +8,8 @@ namespace Towline.Platform.Physics;
 /// Jitter 2.13.0 queues the islands it puts to sleep or wakes in a stack that starts empty and
 /// doubles as it fills, inside the step: a story course whose boxes and animals all came to rest
 /// together grew it by 4 KB in one mid-drive frame. No setting sizes it, so a world hands us the
-/// stack once and each body added makes room for one more island (a world holds at most an island
-/// per body), which lands those allocations where bodies are made, at scene build.
+/// stack once and each body made, static or moving, makes room for as many islands as the world has
+/// bodies, which lands those allocations where bodies are made, at scene build.
 /// <para>
 /// This reads a private field of the engine, so it runs only on the version it was checked
 /// against; on any other the stack is left to grow as before and a test says so loudly.
