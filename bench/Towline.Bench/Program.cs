@@ -4,7 +4,7 @@ using Towline.Bench;
 var filter = args.Length > 0 ? args[0] : null;
 foreach (var benchmark in Benchmarks.All)
 {
-    if (filter != null && !benchmark.Name.Contains(filter, StringComparison.OrdinalIgnoreCase))
+    if (filter != null && (filter.StartsWith("=") ? benchmark.Name != filter[1..] : !benchmark.Name.Contains(filter, StringComparison.OrdinalIgnoreCase)))
         continue;
     Console.WriteLine(benchmark.Run().ToJson());
 }

@@ -24,6 +24,7 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
     private const int Level = 6;
     private const int WarmupFrames = 900;
     private const int MeasuredFrames = 1200;
+    private const int UntimedFrames = 10;
 
     private readonly bool enginePairTable;
 
@@ -57,12 +58,13 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
         GameScenes.AddTo(runtime);
         GameScenes.StartLevel(runtime, GameModes.Story, Level, 0);
 
-        for (var i = 0; i < WarmupFrames; i++)
+        for (var i = 0; i < WarmupFrames - UntimedFrames; i++)
             loop.RunFrame();
         var game = ChallengeManager.Live!;
         if (game.isTrailorStuck || !game.hasPlayerPressedRaceBtn)
             throw new InvalidOperationException("the tow had not begun after the warm-up");
 
+        var world = (PhysicsWorld)runtime.Scene.Physics!;
         var animals = new List<RigidBody>();
         foreach (var child in game.allLevelCompleteMode3[Level].Children)
             if (child.GetBehaviour<AnimalHit>() != null)
@@ -77,7 +79,13 @@ public sealed class StoryFrameBenchmark : IFrameBenchmark
                 knocks++;
         }
 
-        var world = (PhysicsWorld)runtime.Scene.Physics!;
+        // The last frames of the warm-up go through the measured frame's own code, timing of the
+        // step included: with tiered compilation off, its first call compiles it, which inside the
+        // first timed frame cost tens of frames.
+        world.TimesEngineStep = true;
+        for (var i = 0; i < UntimedFrames; i++)
+            Frame();
+        knocks = 0;
         var figures = EngineStepInFrames.Measure(world, Frame, MeasuredFrames);
         if (game.outcome != MatchOutcome.Undecided)
             throw new InvalidOperationException("the level ended inside the measured frames; the benchmark needs it running");

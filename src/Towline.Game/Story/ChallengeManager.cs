@@ -418,7 +418,11 @@ public sealed class ChallengeManager : Behaviour
         chatBG.SetActive(false);
         firstCam.SetActive(false);
         vehicleCam.SetActive(true);
-        vehicleCam.RequireBehaviour<VehicleCamera>().SetTarget(PlayerCar);
+        var chase = vehicleCam.RequireBehaviour<VehicleCamera>();
+        // The camera looks over the load behind the car rather than into the back of it.
+        var (loadCentre, loadSize) = DrawnBounds.Of(trailer);
+        chase.SetTowed(trailer, loadCentre, loadSize);
+        chase.SetTarget(PlayerCar);
         if (outcome == MatchOutcome.Undecided)
             dragMobile.SetActive(true);
     }

@@ -219,6 +219,8 @@ public sealed class GameRuntime
         if (b.HasWoken)
             Invoke(b, static x => x.RunDestroyed());
         b.IsDestroyed = true;
+        b.Owner.Scene.NoteDestroyed(b);
+        b.Owner.Scene.NoteLayoutChange();
     }
 
     private void DestroyTree(SceneObject obj)
@@ -234,6 +236,7 @@ public sealed class GameRuntime
                 EndBehaviour(behaviours[i]);
         obj.DetachFromParentForDestruction();
         obj.IsDestroyed = true;
+        obj.Scene.NoteLayoutChange();
     }
 
     // ---- the frame ----

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Numerics;
 using Towline.Platform.Physics;
 
@@ -15,6 +16,9 @@ public sealed class Scene
     private readonly List<Behaviour> physicsStepped = new();
     private readonly Dictionary<Type, List<Behaviour>> byExactType = new();
     private readonly List<Behaviour> awaitingFirstFrame = new();
+    private readonly List<Type> destroyedTypes = new(8);
+    private bool destroyedFrameStepped;
+    private bool destroyedPhysicsStepped;
     private int constructionDepth;
 
     internal Scene(GameRuntime runtime, SceneDefinition definition)
@@ -270,8 +274,18 @@ public sealed class Scene
     /// </summary>
     public int TreeVersion { get; private set; }
 
+    /// <summary>
+    /// Counts every change that can move a UI element on the canvas: any change to the tree (also
+    /// while a scene is being built), a rectangle set, a behaviour or object destroyed. An element
+    /// keeps its canvas rectangle while this stands still.
+    /// </summary>
+    internal int LayoutVersion { get; private set; }
+
+    internal void NoteLayoutChange() => LayoutVersion++;
+
     internal void RefreshTree(SceneObject obj)
     {
+        LayoutVersion++;
         if (constructionDepth > 0 || obj.IsDestroyed || obj.Scene != this)
             return;
         TreeVersion++;
@@ -364,14 +378,50 @@ public sealed class Scene
         }
     }
 
+    /// <summary>Notes a behaviour just destroyed, so forgetting it walks only the lists it can be in.</summary>
+    internal void NoteDestroyed(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        if (!destroyedTypes.Contains(type))
+            destroyedTypes.Add(type);
+        var (frame, physics, _) = BehaviourSteps.Of(type);
+        destroyedFrameStepped |= frame;
+        destroyedPhysicsStepped |= physics;
+    }
+
     internal void ForgetDestroyedBehaviours()
     {
-        behaviours.RemoveAll(static b => b.IsDestroyed);
-        // Through the pairs, not .Values, whose collection object is made on first use.
-        foreach (var (_, sameType) in byExactType)
-            sameType.RemoveAll(static b => b.IsDestroyed);
-        frameStepped.RemoveAll(static b => b.IsDestroyed);
-        physicsStepped.RemoveAll(static b => b.IsDestroyed);
+        // Only the lists that can hold what was destroyed: walking every type's list (and the
+        // steppers) made the frame that takes a knocked animal away several frames long.
+        RemoveDestroyed(behaviours);
+        for (var i = 0; i < destroyedTypes.Count; i++)
+            if (byExactType.TryGetValue(destroyedTypes[i], out var sameType))
+                RemoveDestroyed(sameType);
+        if (destroyedFrameStepped)
+            RemoveDestroyed(frameStepped);
+        if (destroyedPhysicsStepped)
+            RemoveDestroyed(physicsStepped);
+        destroyedTypes.Clear();
+        destroyedFrameStepped = false;
+        destroyedPhysicsStepped = false;
+    }
+
+    /// <summary>Drops the destroyed behaviours, keeping the order of the rest.</summary>
+    private static void RemoveDestroyed(List<Behaviour> list)
+    {
+        // Through a span: a store into the list's array checks the element's type every time.
+        var items = CollectionsMarshal.AsSpan(list);
+        var kept = 0;
+        while (kept < items.Length && !items[kept].IsDestroyed)
+            kept++;
+        for (var i = kept + 1; i < items.Length; i++)
+        {
+            var b = items[i];
+            if (!b.IsDestroyed)
+                items[kept++] = b;
+        }
+        if (kept < items.Length)
+            list.RemoveRange(kept, items.Length - kept);
     }
 
     internal void AdoptSurvivor(SceneObject obj)

@@ -19,6 +19,10 @@ public sealed class VehicleCamera : Behaviour
     private Vector3 lookPoint;
     private float rideHeight;
     private bool placed;
+    private SceneObject? towed;
+    private Vector3 towedCentre;
+    private Vector3 towedHalf;
+    private float rise;
 
     /// <summary>The car followed. Setting it puts the camera straight behind it.</summary>
     public SceneObject? Target
@@ -55,6 +59,30 @@ public sealed class VehicleCamera : Behaviour
 
     /// <summary>Whether the last placement had to come in front of something.</summary>
     public bool IsBlocked { get; private set; }
+
+    /// <summary>Room kept between the sight line to the car and the top of what it tows, in metres.</summary>
+    public float SightClearance { get; set; } = 0.8f;
+
+    /// <summary>Room kept between the camera and every corner of what the car tows, in metres: a load close under the camera would fill the picture.</summary>
+    public float TowedRoom { get; set; } = 12f;
+
+    /// <summary>The most the camera rises above <see cref="Height"/> to see the car over what it tows, in metres.</summary>
+    public float MaxRise { get; set; } = 8f;
+
+    /// <summary>How far the camera has risen to see over the tow now, in metres.</summary>
+    public float Rise => rise;
+
+    /// <summary>
+    /// What the car tows, as a box in the towed object's own axes (its drawn load, say): the camera
+    /// rises until its sight line to the car passes over the box, so a tall load behind the car
+    /// neither hides it nor fills the picture. Null tows nothing.
+    /// </summary>
+    public void SetTowed(SceneObject? towedObject, Vector3 centre, Vector3 size)
+    {
+        towed = towedObject;
+        towedCentre = centre;
+        towedHalf = Vector3.Abs(size) / 2f;
+    }
 
     public void SetTarget(SceneObject? newTarget)
     {
@@ -99,10 +127,55 @@ public sealed class VehicleCamera : Behaviour
         rideHeight = placed ? rideHeight + (carHeight - rideHeight) * (1f - MathF.Exp(-HeightSharpness * dt)) : carHeight;
         var wanted = car.Position - heading * Distance;
         wanted.Y = rideHeight + Height;
+        var neededRise = RiseOverTowed(pivot, wanted);
+        rise = placed ? rise + (neededRise - rise) * (1f - MathF.Exp(-HeightSharpness * dt)) : neededRise;
+        wanted.Y += rise;
         Owner.Position = Clear(pivot, wanted);
         if ((lookPoint - Owner.Position).LengthSquared() > 1e-6f)
             Owner.LookAt(lookPoint);
         placed = true;
+    }
+
+    /// <summary>
+    /// How far the camera at <paramref name="wanted"/> must rise to keep <see cref="TowedRoom"/> from
+    /// every corner of the towed box, and for its line to the car's <paramref name="pivot"/> to pass
+    /// over every corner that lies between them. Raising the camera lifts that line at a corner by
+    /// the share of the way the corner is from the car.
+    /// </summary>
+    private float RiseOverTowed(Vector3 pivot, Vector3 wanted)
+    {
+        if (towed == null || !SceneObject.IsAlive(towed) || !towed.ActiveInHierarchy)
+            return 0f;
+        var back = new Vector3(wanted.X - pivot.X, 0f, wanted.Z - pivot.Z);
+        var reach = back.Length();
+        if (reach < 1e-3f)
+            return 0f;
+        back /= reach;
+        // The pose once, not per corner.
+        var towedPosition = towed.Position;
+        var towedRotation = towed.Rotation;
+        var towedScale = towed.LossyScale;
+        var needed = 0f;
+        for (var corner = 0; corner < 8; corner++)
+        {
+            var local = towedCentre + new Vector3(
+                (corner & 1) == 0 ? -towedHalf.X : towedHalf.X,
+                (corner & 2) == 0 ? -towedHalf.Y : towedHalf.Y,
+                (corner & 4) == 0 ? -towedHalf.Z : towedHalf.Z);
+            var point = towedPosition + Vector3.Transform(local * towedScale, towedRotation);
+            // Up until the corner is TowedRoom away.
+            var across = new Vector3(point.X - wanted.X, 0f, point.Z - wanted.Z).LengthSquared();
+            if (across < TowedRoom * TowedRoom)
+                needed = MathF.Max(needed, MathF.Sqrt(TowedRoom * TowedRoom - across) - (wanted.Y - point.Y));
+            var behind = Vector3.Dot(point - pivot, back);
+            // Corners right at the car or past the camera do not stand between them.
+            if (behind < 0.5f || behind >= reach)
+                continue;
+            var share = behind / reach;
+            var lineHeight = pivot.Y + (wanted.Y - pivot.Y) * share;
+            needed = MathF.Max(needed, (point.Y + SightClearance - lineHeight) / share);
+        }
+        return MathF.Min(needed, MaxRise);
     }
 
     /// <summary>The wanted place, or the nearest point short of whatever static shape lies between the car and it.</summary>

@@ -59,6 +59,7 @@ public sealed partial class PhysicsWorld
             EndOverlapsOf(collider, rb.Owner);
             collider.AttachedBody = null;
             collider.Shape = null;
+            unhousedColliders.Add(collider);
         }
         rb.Colliders.Clear();
         foreach (var shape in body.Shapes)
@@ -67,8 +68,8 @@ public sealed partial class PhysicsWorld
         rb.Body = null;
         rb.World = null;
         bodies.Remove(rb);
-        // A collider still alive (the body was only disabled) becomes static at the next step.
-        membershipDirty = true;
+        // A collider still alive (the body was only disabled) becomes static at the next step;
+        // when its object is going too (a knocked animal taken away), nothing is left to settle.
     }
 
     internal void ApplyMotionType(RigidBody rb)

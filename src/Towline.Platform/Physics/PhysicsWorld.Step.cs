@@ -41,6 +41,10 @@ public sealed partial class PhysicsWorld
     /// <summary>Puts each collider on its body or makes it static, and rebuilds what changed.</summary>
     private void Settle()
     {
+        for (var i = 0; i < unhousedColliders.Count; i++)
+            if (unhousedColliders[i].World == this)
+                membershipDirty = true;
+        unhousedColliders.Clear();
         if (membershipDirty)
         {
             membershipDirty = false;

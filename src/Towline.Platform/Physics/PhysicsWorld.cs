@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private ColliderPairSet touching = new();
     private ColliderPairSet touchingNow = new();
     private bool membershipDirty;
+    /// <summary>Colliders whose body left the world since the last step: any still here must be settled again.</summary>
+    private readonly List<BoxCollider> unhousedColliders = new(8);
     // Static colliders that follow their objects, in the colliders' order; remade when statics come, go or change kind.
     private readonly List<BoxCollider> followingStatics = new();
     private bool followingStaticsDirty;

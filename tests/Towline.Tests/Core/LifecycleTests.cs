@@ -125,6 +125,34 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void DestroyedBehavioursLeaveEveryListOfTheSceneAndTheRestKeepTheirOrder()
+    {
+        var recorders = new Dictionary<string, Recorder>();
+        Towline.Platform.Ui.Label label = null!;
+        host.Start(scene =>
+        {
+            foreach (var name in new[] { "a", "b", "c", "d" })
+                recorders[name] = Recorder.On(scene.CreateObject(name), name, journal);
+            label = recorders["d"].Owner.AddBehaviour<Towline.Platform.Ui.Label>();
+        });
+        host.RunFrame();
+
+        // A whole object, one behaviour of another object, and a behaviour of another type, in one frame.
+        host.Scene.Destroy(recorders["b"].Owner);
+        host.Scene.DestroyBehaviour(recorders["c"]);
+        host.Scene.DestroyBehaviour(label);
+        host.RunFrame();
+
+        var scene = host.Scene;
+        Assert.Equal(new Behaviour[] { recorders["a"], recorders["d"] }, scene.BehaviourList);
+        Assert.Equal(new Behaviour[] { recorders["a"], recorders["d"] }, scene.BehavioursOfExactType(typeof(Recorder))!);
+        Assert.Empty(scene.BehavioursOfExactType(typeof(Towline.Platform.Ui.Label))!);
+        var before = journal.Count;
+        host.RunFrame();
+        Assert.Equal(new[] { "a:frame", "d:frame" }, journal.Skip(before).Where(j => j.EndsWith(":frame")));
+    }
+
+    [Fact]
     public void DelayedDestructionWaitsScaledTimeAndIsHeldByPause()
     {
         SceneObject obj = null!;

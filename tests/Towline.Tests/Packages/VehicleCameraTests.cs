@@ -100,6 +100,75 @@ public class VehicleCameraTests
         Assert.False(inside, $"camera at {camera.Owner.Position}");
     }
 
+    /// <summary>A load standing still behind the car, as a plain drawn-less object with its box given to the camera.</summary>
+    private static Towline.Platform.Core.SceneObject Load(WheeledCarFixture f, VehicleCamera camera, float behind, Vector3 size)
+    {
+        var load = f.Host.Scene.CreateObject("load");
+        load.Position = new Vector3(0f, 0f, -behind);
+        camera.SetTowed(load, new Vector3(0f, size.Y / 2f, 0f), size);
+        return load;
+    }
+
+    /// <summary>Height of the camera's line to the car's aim point, at <paramref name="behind"/> metres behind the car.</summary>
+    private static float SightHeightAt(WheeledCarFixture f, VehicleCamera camera, float behind)
+    {
+        var aim = f.Car.Position + Vector3.UnitY * camera.AimHeight;
+        var share = behind / Behind(f, camera);
+        return aim.Y + (camera.Owner.Position.Y - aim.Y) * share;
+    }
+
+    [Theory]
+    // behind the car, load height: a low trailer needs nothing, a tall box near the car lifts the camera
+    [InlineData(3.5f, 0.5f, false)]
+    [InlineData(5f, 3f, true)]
+    [InlineData(4f, 2.5f, true)]
+    public void TheCameraRisesUntilItSeesTheCarOverATallLoad(float behind, float height, bool rises)
+    {
+        var (f, camera) = Chase();
+        camera.TowedRoom = 0f;
+        var size = new Vector3(2f, height, 3f);
+        Load(f, camera, behind, size);
+        f.Drive(0f, 0f, 0f, 2f);
+
+        Assert.Equal(rises, camera.Rise > 0.01f);
+        // The front edge of the load's top is the nearest thing to the line: it clears it.
+        var front = behind - size.Z / 2f;
+        Assert.True(SightHeightAt(f, camera, front) >= height + camera.SightClearance - 0.05f,
+            $"sight {SightHeightAt(f, camera, front)} over a top at {height}, risen {camera.Rise}");
+        Assert.Equal(camera.Height + camera.Rise, camera.Owner.Position.Y - f.Car.Position.Y, 1);
+    }
+
+    [Fact]
+    public void ALoadCloseUnderTheCameraLiftsItToKeepItsRoomAndTheRiseHasALimit()
+    {
+        var (f, camera) = Chase();
+        camera.TowedRoom = 6f;
+        // Low and flat, right under where the camera rides: no sight line crosses it, but it would fill the picture.
+        Load(f, camera, camera.Distance, new Vector3(2f, 0.5f, 2f));
+        f.Drive(0f, 0f, 0f, 2f);
+        var nearest = float.MaxValue;
+        foreach (var x in new[] { -1f, 1f })
+            foreach (var z in new[] { -1f, 1f })
+                nearest = MathF.Min(nearest, Vector3.Distance(camera.Owner.Position, new Vector3(x, 0.5f, -camera.Distance + z)));
+        // Up just far enough.
+        Assert.Equal(camera.TowedRoom, nearest, 1);
+
+        camera.TowedRoom = 100f;
+        f.Drive(0f, 0f, 0f, 3f);
+        Assert.Equal(camera.MaxRise, camera.Rise, 1);
+    }
+
+    [Fact]
+    public void ARockBehindTheCarIsAWallToTheCamera()
+    {
+        var (f, camera) = Chase(scene =>
+            Towline.Game.Scenes.Story.CourseScenery.Rock(scene, scene.CreateObject("rocks"), new Vector3(0f, 0f, -5f), new Vector3(5f, 7f, 6f), Rgba.White));
+        f.Drive(0f, 0f, 0f, 0.5f);
+        Assert.True(camera.IsBlocked);
+        // In front of the drawn ball, which reaches 3 m from its middle toward the car.
+        Assert.True(camera.Owner.Position.Z > -5f + 3f * 0.7f, $"camera at {camera.Owner.Position}");
+    }
+
     [Fact]
     public void ANewTargetIsPickedUpAtOnce()
     {

@@ -91,6 +91,28 @@ public class StorySceneTests
         Assert.True(game.PlayerCar.Position.Y > -0.5f, "the car stands on the road");
     }
 
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void RocksAreSolidOnlyBeyondTheRoadAndItsEdges(int level)
+    {
+        Start(level, 0);
+        var course = StoryCourses.All[level];
+        var colliders = new List<BoxCollider>();
+        Collect(ChallengeManager.Live!.allLevelCompleteMode3[level], colliders);
+        var rocks = colliders.Where(c => c.Owner.Name == "Rock").ToList();
+        foreach (var rock in rocks)
+        {
+            var half = rock.Size * rock.Owner.LossyScale / 2f;
+            foreach (var x in new[] { -half.X, half.X })
+                foreach (var z in new[] { -half.Z, half.Z })
+                    Assert.True(CourseScenery.ClearOfRoad(course, rock.Owner.Position + new Vector3(x, 0f, z), 0f),
+                        $"a rock's core at {rock.Owner.Position} reaches the road");
+        }
+        // The canyon's rocks block the camera: most have a core.
+        if (level == 2)
+            Assert.True(rocks.Count > 20, $"{rocks.Count} solid rocks in the canyon");
+    }
+
     private static void Collect(SceneObject obj, List<BoxCollider> into)
     {
         var box = obj.GetBehaviour<BoxCollider>();

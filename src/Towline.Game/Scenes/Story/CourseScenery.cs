@@ -1,4 +1,5 @@
 using System.Numerics;
+using Towline.Platform.Physics;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 
@@ -107,12 +108,29 @@ public static class CourseScenery
         }
     }
 
-    public static void Rock(Scene scene, SceneObject parent, Vector3 at, Vector3 size, Rgba colour)
+    /// <param name="course">The course the rock stands by: its solid core is kept off the road and its edge, so the drawn ball may lean over the wall but nothing unseen blocks a wheel.</param>
+    public static void Rock(Scene scene, SceneObject parent, Vector3 at, Vector3 size, Rgba colour, StoryCourse? course = null)
     {
         var rock = Shapes.Solid(scene, "Rock", parent, ShapeKind.Sphere, Vector3.Zero, new Vector3(1f), colour);
         rock.Position = at + new Vector3(0f, size.Y * 0.35f, 0f);
         rock.LocalScale = size;
+        // Solid, inside its round shape: the chase camera's sweep comes in front of a rock as it
+        // does of a wall, instead of showing the player the back of it.
+        var core = RockCore;
+        var halfAcross = MathF.Sqrt(size.X * size.X + size.Z * size.Z) / 2f;
+        while (course != null && core >= SmallestRockCore && !ClearOfRoad(course, rock.Position, core * halfAcross))
+            core -= 0.1f;
+        if (core < SmallestRockCore)
+            return;
+        var solid = rock.AddBehaviour<BoxCollider>();
+        solid.Size = new Vector3(core);
+        solid.IsFixed = true;
     }
+
+    /// <summary>Below this share of its size a rock too near the road is left without a core.</summary>
+    private const float SmallestRockCore = 0.25f;
+
+    private const float RockCore = 0.7f;
 
     public static void Cactus(Scene scene, SceneObject parent, Vector3 at, float scale)
     {

@@ -62,7 +62,7 @@ public static class StoryCourses
             var needles = Rgba.FromBytes(34, 90, 55);
             Roadside(course, 21, 6f, 1.5f, 6f, (at, i) => Pine(scene, root, OnGround(course, at), 1f + (i % 5) * 0.15f, needles));
             Roadside(course, 22, 9f, 9f, 14f, (at, i) => Pine(scene, root, OnGround(course, at), 1.3f + (i % 3) * 0.2f, needles.Shade(0.85f)));
-            Roadside(course, 23, 25f, 3f, 4f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(1.6f, 1f, 1.3f), Rgba.FromBytes(120, 120, 110)));
+            Roadside(course, 23, 25f, 3f, 4f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(1.6f, 1f, 1.3f), Rgba.FromBytes(120, 120, 110), course));
         },
     };
 
@@ -83,7 +83,7 @@ public static class StoryCourses
         Scenery = (scene, root, course) =>
         {
             var rock = Rgba.FromBytes(180, 100, 62);
-            Roadside(course, 31, 12f, 1f, 4f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(5f + i % 3, 7f + (i % 4) * 2f, 6f), rock.Shade(0.85f + (i % 3) * 0.1f)));
+            Roadside(course, 31, 12f, 1f, 4f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(5f + i % 3, 7f + (i % 4) * 2f, 6f), rock.Shade(0.85f + (i % 3) * 0.1f), course));
             Roadside(course, 32, 20f, 14f, 25f, (at, i) => Cactus(scene, root, OnGround(course, at), 1f + (i % 3) * 0.2f));
             var end = course.Beside(course.Points.Count - 1, 12f);
             Water(scene, root, OnGround(course, end), new Vector3(14f, 0.05f, 10f), Rgba.FromBytes(60, 150, 200));
@@ -109,7 +109,7 @@ public static class StoryCourses
         {
             var pine = Rgba.FromBytes(40, 90, 70);
             Roadside(course, 41, 9f, 3f, 12f, (at, i) => Pine(scene, root, OnGround(course, at), 1.1f + (i % 4) * 0.2f, pine, Rgba.FromBytes(250, 252, 255)));
-            Roadside(course, 42, 24f, 6f, 18f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(4f, 3f, 4f), Rgba.FromBytes(150, 155, 165)));
+            Roadside(course, 42, 24f, 6f, 18f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(4f, 3f, 4f), Rgba.FromBytes(150, 155, 165), course));
             var end = course.Beside(course.Points.Count - 1, 12f);
             House(scene, root, end + new Vector3(0f, -0.4f, 0f), 90f, new Vector3(8f, 4f, 8f), Rgba.FromBytes(120, 80, 50), Rgba.FromBytes(250, 252, 255));
         },
@@ -213,7 +213,7 @@ public static class StoryCourses
         Animals = Crossings(4, "goat", "goat", "goat"),
         Scenery = (scene, root, course) =>
         {
-            Roadside(course, 81, 14f, 2f, 14f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(4f + i % 3, 5f + (i % 5) * 2f, 4f), Rgba.FromBytes(125, 118, 108).Shade(0.85f + (i % 3) * 0.1f)));
+            Roadside(course, 81, 14f, 2f, 14f, (at, i) => Rock(scene, root, OnGround(course, at), new Vector3(4f + i % 3, 5f + (i % 5) * 2f, 4f), Rgba.FromBytes(125, 118, 108).Shade(0.85f + (i % 3) * 0.1f), course));
             Roadside(course, 82, 12f, 6f, 16f, (at, i) => Pine(scene, root, OnGround(course, at), 1.2f, Rgba.FromBytes(40, 90, 60)));
         },
     };
