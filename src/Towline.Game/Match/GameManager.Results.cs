@@ -70,6 +70,11 @@ public sealed partial class GameManager
         SendResult(ProgressionStatus.Fail);
     }
 
+    // Written out before play: formatting the outcome when the rival crossed the line after the
+    // player built the runtime's name table for the enum in that frame (up to 13 KB).
+    private static readonly string[] LaterOutcomeIgnored =
+        Array.ConvertAll(Enum.GetValues<MatchOutcome>(), o => $"level already decided; a later {o} is ignored");
+
     /// <summary>
     /// The first outcome decides the level. A second one (say the player's towed car crossing the line
     /// after the opponent's) would otherwise pay a lost level or show both panels.
@@ -78,7 +83,7 @@ public sealed partial class GameManager
     {
         if (isLevelDecided)
         {
-            Log.Write($"level already decided; a later {result} is ignored");
+            Log.Write(LaterOutcomeIgnored[(int)result]);
             return false;
         }
         isLevelDecided = true;

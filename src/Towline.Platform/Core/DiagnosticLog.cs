@@ -10,13 +10,16 @@ namespace Towline.Platform.Core;
 public sealed class DiagnosticLog
 {
     private readonly Lock gate = new();
-    private readonly List<string> lines = new();
+    private readonly List<string> lines;
     private readonly int keepLines;
     private StreamWriter? file;
 
     public DiagnosticLog(int keepLines = 2000)
     {
         this.keepLines = keepLines;
+        // Room for every kept line from the start: the list doubling as a line went in mid-play
+        // allocated in that frame (2 KB at the 128th line, a menu's second ad load).
+        lines = new List<string>(Math.Clamp(keepLines, 0, 4096));
     }
 
     /// <summary>Echo every line to standard error.</summary>

@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed || rb.World != null)
             return;
-        var body = world.CreateRigidBody();
+        var body = NewEngineBody();
         rb.World = this;
         rb.Body = body;
         rb.IsBuilt = false;
@@ -162,10 +162,20 @@ public sealed partial class PhysicsWorld
             RemoveStatic(collider);
     }
 
+    // Room in the engine's sleeping queue for as many islands as the world has bodies, statics
+    // included: a story course makes its few moving bodies before most of its statics, and the
+    // queue later held more islands than there were moving bodies when they were made.
+    private Jitter2.Dynamics.RigidBody NewEngineBody()
+    {
+        var body = world.CreateRigidBody();
+        sleepQueue?.EnsureCapacity(world.RigidBodies.Count);
+        return body;
+    }
+
     private void CreateStatic(BoxCollider collider)
     {
         var obj = collider.Owner;
-        var body = world.CreateRigidBody();
+        var body = NewEngineBody();
         var shape = new BoxShape(WorldSize(collider));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         body.MotionType = MotionType.Static;

@@ -36,6 +36,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     private readonly Scene scene;
     private readonly World world;
+    // The engine's queue of islands falling asleep or waking; room for every island is made as bodies come.
+    private readonly Stack<(Jitter2.Collision.Island, bool)>? sleepQueue;
     private readonly List<RigidBody> bodies = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly List<JointBehaviour> joints = new();
@@ -62,6 +64,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         this.scene = scene;
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
         EnginePairTable.Shrink(world);
+        PenetrationSolverWarmup.Warm();
+        sleepQueue = EngineSleepQueue.Of(world);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
         sweepFilter = AcceptsCastHit;

@@ -74,4 +74,18 @@ public class DiagnosticLogTests
             Assert.Equal(Enumerable.Range(0, linesEach).Select(i => $"{t} {i}"), own);
         }
     }
+
+    [Fact]
+    public void WritingLinesUpToTheKeptNumberAndPastItAllocatesNothing()
+    {
+        var log = new DiagnosticLog(keepLines: 300);
+        var line = "a line already made";
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 450; i++)
+            log.Write(line);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(300, log.Lines.Count);
+    }
 }

@@ -113,6 +113,25 @@ public class ResultsTests : GameTest
     }
 
     [Fact]
+    public void AnOutcomeAfterTheLevelIsDecidedIsLoggedWithoutAllocating()
+    {
+        var (race, finish) = RaceWithFinish();
+        var g = race.Game;
+        race.Enter(finish, g.currentDragCar);
+        race.Host.RunSeconds(1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        g.LevelFailed();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("level already decided; a later Lost is ignored", race.Host.Log.Lines[^1]);
+        race.Host.RunSeconds(3f);
+        Assert.True(g.winningPannel.ActiveSelf);
+        Assert.False(g.losingPannel.ActiveSelf);
+    }
+
+    [Fact]
     public void AFailAfterTheOfferIsShownChangesNothing()
     {
         var (race, finish) = RaceWithFinish();
