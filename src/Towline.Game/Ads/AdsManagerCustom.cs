@@ -58,8 +58,34 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     private PrimaryRewardedVideo? rewardListenedOn;
     private TertiaryNetwork tertiary = null!;
 
+    // Made before the first loads so that they, two seconds into the menu, allocate nothing.
+    private PrimaryInterstitial? preparedInterstitial;
+    private PrimaryRewardedVideo? preparedRewardedVideo;
+    private string loadingTertiaryInterLine = "";
+    private readonly Action<PrimaryAppOpenAd?, AdError?> appOpenLoaded;
+    private readonly Action<PrimaryRewardedInterstitial?, AdError?> rewardedInterstitialLoaded;
+    private readonly Action<AdError> rewardedInterstitialFailedToPresent;
+    private readonly Action rewardedInterstitialPresented;
+    private readonly Action rewardedInterstitialClosed;
+    private readonly Action<AdValue> logPaid;
+
     /// <summary>The live service that started its networks; a copy brought by a later menu is not.</summary>
     internal bool IsTheService => instance == this && LiveInstance.Exists(this);
+
+    public AdsManagerCustom()
+    {
+        // The callbacks every load hands over, made once.
+        appOpenLoaded = AppOpenAdLoaded;
+        rewardedInterstitialLoaded = RewardedInterstitialLoaded;
+        rewardedInterstitialFailedToPresent = _ => Log.Write("Rewarded interstitial ad has failed to present.");
+        rewardedInterstitialPresented = () => Log.Write("Rewarded interstitial ad has presented.");
+        rewardedInterstitialClosed = () =>
+        {
+            Log.Write("Rewarded interstitial ad has dismissed presentation.");
+            LoadRewardedInterstital();
+        };
+        logPaid = LogPaid;
+    }
 
     protected override void Wake()
     {
@@ -84,8 +110,24 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
             primary.SetMaxAdContentRating(PrimaryNetwork.RatingG);
         primary.Initialize(static () => { });
         tertiary.Initialize(tertiaryGameId, isTestMode, true, this);
+        PrepareFirstLoads();
         Schedule(nameof(LoadAllAds), LoadAllAds, LoadAllAdsDelay);
     }
+
+    private void PrepareFirstLoads()
+    {
+        loadingTertiaryInterLine = "Loading Ad: " + tertiaryInterId;
+        preparedInterstitial = primary.CreateInterstitial(InterstitialUnit);
+        preparedRewardedVideo = NewRewardedVideo();
+        primary.PrepareAppOpenAd(AppOpenUnit);
+        primary.PrepareRewardedInterstitial(rewardedInterId);
+        tertiary.PrepareLoad(tertiaryInterId, this);
+        tertiary.PrepareLoad(tertiaryRewardedId, this);
+    }
+
+    private string InterstitialUnit => isTestMode ? PrimaryNetwork.SampleInterstitialId : interId;
+
+    private string AppOpenUnit => isTestMode ? PrimaryNetwork.SampleAppOpenId : appOpenId;
 
     public void LoadAllAds()
     {
@@ -102,60 +144,68 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     public void LoadPrimaryInterstitial()
     {
         // The earlier one is left as it is: it may be the one on the screen.
-        interstitial = primary.CreateInterstitial(isTestMode ? PrimaryNetwork.SampleInterstitialId : interId);
+        interstitial = preparedInterstitial ?? primary.CreateInterstitial(InterstitialUnit);
+        preparedInterstitial = null;
         interstitial.Load();
     }
 
     public void LoadTertiaryInterstital()
     {
-        Log.Write("Loading Ad: " + tertiaryInterId);
+        Log.Write(loadingTertiaryInterLine.Length > 0 ? loadingTertiaryInterLine : "Loading Ad: " + tertiaryInterId);
         tertiary.Load(tertiaryInterId, this);
     }
 
     public void LoadPrimaryRewardedVideo()
     {
-        var ad = primary.CreateRewardedVideo(isTestMode ? PrimaryNetwork.SampleRewardedId : rewardedId);
+        var ad = preparedRewardedVideo ?? NewRewardedVideo();
+        preparedRewardedVideo = null;
         rewardedAd = ad;
         ad.Load();
+    }
+
+    private PrimaryRewardedVideo NewRewardedVideo()
+    {
+        var ad = primary.CreateRewardedVideo(isTestMode ? PrimaryNetwork.SampleRewardedId : rewardedId);
         // A fresh ad object after each close: a listener left on the old one can never pay again.
         ad.Closed += () =>
         {
             if (rewardedAd == ad)
                 LoadPrimaryRewardedVideo();
         };
+        return ad;
     }
 
     public void LoadTertiaryRewarded() => tertiary.Load(tertiaryRewardedId, this);
 
     public void LoadAppOpenAd()
     {
-        primary.LoadAppOpenAd(isTestMode ? PrimaryNetwork.SampleAppOpenId : appOpenId, AdOrientation.LandscapeLeft, (ad, error) =>
+        primary.LoadAppOpenAd(AppOpenUnit, AdOrientation.LandscapeLeft, appOpenLoaded);
+    }
+
+    private void AppOpenAdLoaded(PrimaryAppOpenAd? ad, AdError? error)
+    {
+        if (error != null)
         {
-            if (error != null)
-            {
-                Log.Write($"Failed to load the ad. (reason: {error.Message})");
-                return;
-            }
-            openAdd = ad;
-        });
+            Log.Write($"Failed to load the ad. (reason: {error.Message})");
+            return;
+        }
+        openAdd = ad;
     }
 
     public void LoadRewardedInterstital()
     {
-        primary.LoadRewardedInterstitial(rewardedInterId, (ad, error) =>
-        {
-            if (error != null || ad == null)
-                return;
-            rewardedInterstitialAd = ad;
-            ad.FailedToPresent += _ => Log.Write("Rewarded interstitial ad has failed to present.");
-            ad.Presented += () => Log.Write("Rewarded interstitial ad has presented.");
-            ad.Closed += () =>
-            {
-                Log.Write("Rewarded interstitial ad has dismissed presentation.");
-                LoadRewardedInterstital();
-            };
-            ad.Paid += LogPaid;
-        });
+        primary.LoadRewardedInterstitial(rewardedInterId, rewardedInterstitialLoaded);
+    }
+
+    private void RewardedInterstitialLoaded(PrimaryRewardedInterstitial? ad, AdError? error)
+    {
+        if (error != null || ad == null)
+            return;
+        rewardedInterstitialAd = ad;
+        ad.FailedToPresent += rewardedInterstitialFailedToPresent;
+        ad.Presented += rewardedInterstitialPresented;
+        ad.Closed += rewardedInterstitialClosed;
+        ad.Paid += logPaid;
     }
 
     // ---- Tertiary listener ----

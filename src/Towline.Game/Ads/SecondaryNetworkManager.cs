@@ -29,6 +29,65 @@ public sealed class SecondaryNetworkManager : Behaviour
 
     private SecondaryNetwork network = null!;
 
+    // Each load's ad is new, its listeners made once; the first loads' ads are made before they are asked for.
+    private readonly Action interstitialLoaded;
+    private readonly Action<AdError> interstitialFailedToLoad;
+    private readonly Action interstitialImpression;
+    private readonly Action interstitialClicked;
+    private readonly Action interstitialClosed;
+    private readonly Action rewardedLoaded;
+    private readonly Action<AdError> rewardedFailedToLoad;
+    private readonly Action rewardedImpression;
+    private readonly Action rewardedClicked;
+    private readonly Action rewardedClosed;
+    private readonly Action rewardValidated;
+    private readonly Action rewardNotValidated;
+    private SecondaryInterstitial? preparedInterstitial;
+    private SecondaryRewardedVideo? preparedRewardedVideo;
+
+    public SecondaryNetworkManager()
+    {
+        interstitialLoaded = () =>
+        {
+            Log.Write("Interstitial ad loaded.");
+            isSecondaryInterLoaded = true;
+        };
+        interstitialFailedToLoad = error => Log.Write("Interstitial ad failed to load with error: " + error);
+        interstitialImpression = () => Log.Write("Interstitial ad logged impression.");
+        interstitialClicked = () => Log.Write("Interstitial ad clicked.");
+        interstitialClosed = () =>
+        {
+            Log.Write("Interstitial ad did close.");
+            if (interstitialAd != null)
+            {
+                interstitialAd.Destroy();
+                LoadSecondaryInterstitial();
+            }
+        };
+        rewardedLoaded = () =>
+        {
+            Log.Write("RewardedVideo ad loaded.");
+            isSecondaryRewardedLoaded = true;
+        };
+        rewardedFailedToLoad = error => Log.Write("RewardedVideo ad failed to load with error: " + error);
+        rewardedImpression = () => Log.Write("RewardedVideo ad logged impression.");
+        rewardedClicked = () => Log.Write("RewardedVideo ad clicked.");
+        rewardedClosed = () =>
+        {
+            Log.Write("Rewarded video ad did close.");
+            rewardedVideoAd?.Destroy();
+        };
+        rewardValidated = () =>
+        {
+            Log.Write("Rewarded video ad validated by server");
+            // Paid once: the callback goes as it runs, so nothing can pay it a second time.
+            var pay = successCallBack;
+            successCallBack = null;
+            pay?.Invoke();
+        };
+        rewardNotValidated = () => Log.Write("Rewarded video ad not validated, or no response from server");
+    }
+
     protected override void Wake()
     {
         network = Owner.RequireBehaviour<SecondaryNetwork>();
@@ -38,8 +97,11 @@ public sealed class SecondaryNetworkManager : Behaviour
 
     protected override void FirstFrame()
     {
-        if (IsTheAdapter)
-            Schedule(nameof(LoadAds), LoadAds, LoadAdsDelay);
+        if (!IsTheAdapter)
+            return;
+        preparedInterstitial = NewInterstitial();
+        preparedRewardedVideo = NewRewardedVideo();
+        Schedule(nameof(LoadAds), LoadAds, LoadAdsDelay);
     }
 
     // A copy brought by a later menu visit goes with its ad service and starts nothing.
@@ -88,26 +150,21 @@ public sealed class SecondaryNetworkManager : Behaviour
     public void LoadSecondaryInterstitial()
     {
         // The earlier one is replaced without being destroyed.
-        var ad = network.CreateInterstitial(secondaryInterId);
+        var ad = preparedInterstitial ?? NewInterstitial();
+        preparedInterstitial = null;
         interstitialAd = ad;
-        ad.Loaded += () =>
-        {
-            Log.Write("Interstitial ad loaded.");
-            isSecondaryInterLoaded = true;
-        };
-        ad.FailedToLoad += error => Log.Write("Interstitial ad failed to load with error: " + error);
-        ad.Impression += () => Log.Write("Interstitial ad logged impression.");
-        ad.Clicked += () => Log.Write("Interstitial ad clicked.");
-        ad.Closed += () =>
-        {
-            Log.Write("Interstitial ad did close.");
-            if (interstitialAd != null)
-            {
-                interstitialAd.Destroy();
-                LoadSecondaryInterstitial();
-            }
-        };
         ad.Load();
+    }
+
+    private SecondaryInterstitial NewInterstitial()
+    {
+        var ad = network.CreateInterstitial(secondaryInterId);
+        ad.Loaded += interstitialLoaded;
+        ad.FailedToLoad += interstitialFailedToLoad;
+        ad.Impression += interstitialImpression;
+        ad.Clicked += interstitialClicked;
+        ad.Closed += interstitialClosed;
+        return ad;
     }
 
     public void showSecondaryInterstitial()
@@ -126,31 +183,23 @@ public sealed class SecondaryNetworkManager : Behaviour
 
     public void LoadSecondaryRewardedVideo()
     {
-        var ad = network.CreateRewardedVideo(secondaryRewardedId);
+        var ad = preparedRewardedVideo ?? NewRewardedVideo();
+        preparedRewardedVideo = null;
         rewardedVideoAd = ad;
-        ad.Loaded += () =>
-        {
-            Log.Write("RewardedVideo ad loaded.");
-            isSecondaryRewardedLoaded = true;
-        };
-        ad.FailedToLoad += error => Log.Write("RewardedVideo ad failed to load with error: " + error);
-        ad.Impression += () => Log.Write("RewardedVideo ad logged impression.");
-        ad.Clicked += () => Log.Write("RewardedVideo ad clicked.");
-        ad.Closed += () =>
-        {
-            Log.Write("Rewarded video ad did close.");
-            rewardedVideoAd?.Destroy();
-        };
-        ad.RewardValidated += () =>
-        {
-            Log.Write("Rewarded video ad validated by server");
-            // Paid once: the callback goes as it runs, so nothing can pay it a second time.
-            var pay = successCallBack;
-            successCallBack = null;
-            pay?.Invoke();
-        };
-        ad.RewardNotValidated += () => Log.Write("Rewarded video ad not validated, or no response from server");
         ad.Load();
+    }
+
+    private SecondaryRewardedVideo NewRewardedVideo()
+    {
+        var ad = network.CreateRewardedVideo(secondaryRewardedId);
+        ad.Loaded += rewardedLoaded;
+        ad.FailedToLoad += rewardedFailedToLoad;
+        ad.Impression += rewardedImpression;
+        ad.Clicked += rewardedClicked;
+        ad.Closed += rewardedClosed;
+        ad.RewardValidated += rewardValidated;
+        ad.RewardNotValidated += rewardNotValidated;
+        return ad;
     }
 
     public void ShowSecondaryRewardedVideo(Action callback)

@@ -23,7 +23,7 @@ internal sealed class AdsFixture
     public readonly HeadlessHost Host = new();
     public readonly MenuFixture.RecordingStarter Starter = new();
 
-    public AdsFixture(AdFill primary = AdFill.Always, AdFill secondary = AdFill.Always, AdFill tertiary = AdFill.Always, Action<Scene>? more = null, ISoundOutput? sound = null)
+    public AdsFixture(AdFill primary = AdFill.Always, AdFill secondary = AdFill.Always, AdFill tertiary = AdFill.Always, Action<Scene>? more = null, ISoundOutput? sound = null, bool recordLoads = true)
     {
         Host.Runtime.SoundOutput = sound;
         var settings = AdSettings.Default;
@@ -38,7 +38,8 @@ internal sealed class AdsFixture
             Service = MenuAds.Build(scene);
             more?.Invoke(scene);
         }, "menu");
-        Loads = new AdLoads(Service);
+        // The recorder allocates as it notes each load; a test measuring the loads' own allocations goes without it.
+        Loads = recordLoads ? new AdLoads(Service) : null!;
         foreach (var network in Networks)
             network.Browser.Starter = Starter;
     }

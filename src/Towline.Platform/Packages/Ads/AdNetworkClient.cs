@@ -17,8 +17,9 @@ public abstract class AdNetworkClient : Behaviour
     internal static readonly AdError NotReady = new("NOT_READY", "the ad has not loaded");
     internal static readonly AdError ShowInProgress = new("SHOW_IN_PROGRESS", "another ad is on the screen");
 
-    private readonly List<Notification> queued = new();
-    private readonly List<Notification> due = new();
+    // Room for the first loads of every ad at once, so they post without growing the lists.
+    private readonly List<Notification> queued = new(16);
+    private readonly List<Notification> due = new(16);
     private AdNetworkSettings? settings;
     private Random? random;
     private BrowserLauncher? browser;
@@ -77,14 +78,14 @@ public abstract class AdNetworkClient : Behaviour
 
     /// <summary>Delivers <paramref name="notify"/> on a later frame, once <paramref name="delaySeconds"/> have passed.</summary>
     internal void Post(Action notify, double delaySeconds = 0) =>
-        queued.Add(new Notification(notify, Time + delaySeconds, Clock.FrameCount));
+        queued.Add(new Notification(notify, null, 0, null, Time + delaySeconds, Clock.FrameCount));
 
-    /// <summary>Starts a load: whether it fills is decided now, and told after the load time.</summary>
-    internal void Load(string adUnitId, Action<AdError?> done)
+    /// <summary>Starts a load: whether it fills is decided now, and told to <paramref name="answer"/> after the load time with <paramref name="loadNumber"/>.</summary>
+    internal void Load(string adUnitId, ILoadAnswer answer, int loadNumber)
     {
         LoadRequested?.Invoke(adUnitId);
         var failure = Fills() ? null : Settings.Failure;
-        Post(() => done(failure), Settings.LoadSeconds);
+        queued.Add(new Notification(null, answer, loadNumber, failure, Time + Settings.LoadSeconds, Clock.FrameCount));
     }
 
     internal HouseAd NextHouseAd()
@@ -125,7 +126,7 @@ public abstract class AdNetworkClient : Behaviour
         try
         {
             for (var i = 0; i < due.Count; i++)
-                due[i].Notify();
+                due[i].Deliver();
         }
         finally
         {
@@ -146,5 +147,15 @@ public abstract class AdNetworkClient : Behaviour
         _ => Random.NextDouble() < Settings.FillChance,
     };
 
-    private readonly record struct Notification(Action Notify, double DueAt, long PostedInFrame);
+    // Either a call to make or a load's answer to give.
+    private readonly record struct Notification(Action? Notify, ILoadAnswer? Answer, int LoadNumber, AdError? Failure, double DueAt, long PostedInFrame)
+    {
+        public void Deliver()
+        {
+            if (Answer != null)
+                Answer.Answer(LoadNumber, Failure);
+            else
+                Notify!();
+        }
+    }
 }

@@ -4,7 +4,7 @@ namespace Towline.Platform.Packages.Ads;
 /// One ad object of a network: created for an ad unit, loaded, asked whether it is loaded, and
 /// destroyed. Only the newest load's result counts, and a destroyed ad hears nothing more.
 /// </summary>
-public abstract class NetworkAd
+public abstract class NetworkAd : ILoadAnswer
 {
     private int loadNumber;
 
@@ -39,19 +39,23 @@ public abstract class NetworkAd
             return;
         var number = ++loadNumber;
         IsLoaded = false;
-        Network.Load(AdUnitId, failure =>
+        Network.Load(AdUnitId, this, number);
+    }
+
+    void ILoadAnswer.Answer(int number, AdError? failure)
+    {
+        if (IsDestroyed || number != loadNumber)
+            return;
+        if (failure != null)
         {
-            if (IsDestroyed || number != loadNumber)
-                return;
-            if (failure != null)
-            {
-                FailedToLoad?.Invoke(failure);
-                return;
-            }
-            IsLoaded = true;
-            LoadSucceeded();
-            Loaded?.Invoke();
-        });
+            FailedToLoad?.Invoke(failure);
+            LoadAnswered(failure);
+            return;
+        }
+        IsLoaded = true;
+        LoadSucceeded();
+        Loaded?.Invoke();
+        LoadAnswered(null);
     }
 
     /// <summary>Frees the ad; destroying it again does nothing.</summary>
@@ -69,6 +73,11 @@ public abstract class NetworkAd
     }
 
     private protected virtual void WasDestroyed()
+    {
+    }
+
+    /// <summary>Told after the load's own notification, with its failure or null.</summary>
+    private protected virtual void LoadAnswered(AdError? failure)
     {
     }
 

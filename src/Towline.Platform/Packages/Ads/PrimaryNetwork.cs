@@ -19,6 +19,10 @@ public sealed class PrimaryNetwork : AdNetworkClient
     /// <summary>What a rewarded ad of ours grants, as its ad unit would be set up.</summary>
     public static readonly PrimaryReward Reward = new("reward", 1);
 
+    // Ad objects made ahead for the next load of their ad unit, so that load allocates nothing.
+    private PrimaryAppOpenAd? spareAppOpenAd;
+    private PrimaryRewardedInterstitial? spareRewardedInterstitial;
+
     public PrimaryNetwork() : base(AdNetworkName.Primary)
     {
     }
@@ -49,19 +53,26 @@ public sealed class PrimaryNetwork : AdNetworkClient
     public void LoadAppOpenAd(string adUnitId, AdOrientation orientation, Action<PrimaryAppOpenAd?, AdError?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var ad = new PrimaryAppOpenAd(this, adUnitId) { Orientation = orientation };
-        ad.Loaded += () => done(ad, null);
-        ad.FailedToLoad += error => done(null, error);
+        var ad = spareAppOpenAd?.AdUnitId == adUnitId ? spareAppOpenAd : new PrimaryAppOpenAd(this, adUnitId);
+        spareAppOpenAd = null;
+        ad.Orientation = orientation;
+        ad.HandOver = done;
         ad.Load();
     }
+
+    /// <summary>Makes the ad object for the next app-open load of <paramref name="adUnitId"/> now.</summary>
+    public void PrepareAppOpenAd(string adUnitId) => spareAppOpenAd = new PrimaryAppOpenAd(this, adUnitId);
 
     /// <summary>Loads a rewarded interstitial and hands it over, or the error, on a later frame.</summary>
     public void LoadRewardedInterstitial(string adUnitId, Action<PrimaryRewardedInterstitial?, AdError?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        var ad = new PrimaryRewardedInterstitial(this, adUnitId);
-        ad.Loaded += () => done(ad, null);
-        ad.FailedToLoad += error => done(null, error);
+        var ad = spareRewardedInterstitial?.AdUnitId == adUnitId ? spareRewardedInterstitial : new PrimaryRewardedInterstitial(this, adUnitId);
+        spareRewardedInterstitial = null;
+        ad.HandOver = done;
         ad.Load();
     }
+
+    /// <summary>Makes the ad object for the next rewarded-interstitial load of <paramref name="adUnitId"/> now.</summary>
+    public void PrepareRewardedInterstitial(string adUnitId) => spareRewardedInterstitial = new PrimaryRewardedInterstitial(this, adUnitId);
 }

@@ -7,6 +7,11 @@ public sealed class PrimaryRewardedInterstitial : FullScreenNetworkAd
     {
     }
 
+    /// <summary>Given the ad or the error once the network's load answers; set by the network's load.</summary>
+    internal Action<PrimaryRewardedInterstitial?, AdError?>? HandOver { get; set; }
+
+    private protected override void LoadAnswered(AdError? failure) => HandOver?.Invoke(failure == null ? this : null, failure);
+
     public void Show(Action<PrimaryReward> onRewarded)
     {
         ArgumentNullException.ThrowIfNull(onRewarded);

@@ -11,7 +11,9 @@ public sealed class TertiaryNetwork : AdNetworkClient
     internal static readonly AdError NotInitialized = new("NOT_INITIALIZED", "the network has not been initialised");
     internal static readonly AdError InvalidArgument = new("INVALID_ARGUMENT", "the ad unit identifier is empty");
 
-    private readonly HashSet<string> loaded = new(StringComparer.Ordinal);
+    // Sized ahead, so the first ads that load are noted without growing the set.
+    private readonly HashSet<string> loaded = new(8, StringComparer.Ordinal);
+    private readonly Dictionary<string, UnitLoad> unitLoads = new(8, StringComparer.Ordinal);
 
     public TertiaryNetwork() : base(AdNetworkName.Tertiary)
     {
@@ -54,19 +56,39 @@ public sealed class TertiaryNetwork : AdNetworkClient
             Post(() => listener.OnTertiaryAdsFailedToLoad(adUnitId ?? "", refusal, refusal.Message));
             return;
         }
-        Load(adUnitId, failure =>
+        Load(adUnitId, AnswerFor(adUnitId, listener), 0);
+    }
+
+    /// <summary>Makes ready what loading <paramref name="adUnitId"/> for <paramref name="listener"/> needs, so the load itself allocates nothing.</summary>
+    public void PrepareLoad(string adUnitId, ITertiaryLoadListener listener)
+    {
+        ArgumentNullException.ThrowIfNull(listener);
+        if (!string.IsNullOrEmpty(adUnitId))
+            AnswerFor(adUnitId, listener);
+    }
+
+    // One answer per ad unit, kept while its listener stays the same.
+    private UnitLoad AnswerFor(string adUnitId, ITertiaryLoadListener listener)
+    {
+        if (unitLoads.TryGetValue(adUnitId, out var kept) && kept.Listener == listener)
+            return kept;
+        var made = new UnitLoad(this, adUnitId, listener);
+        unitLoads[adUnitId] = made;
+        return made;
+    }
+
+    private void Answered(string adUnitId, ITertiaryLoadListener listener, AdError? failure)
+    {
+        if (failure == null)
         {
-            if (failure == null)
-            {
-                loaded.Add(adUnitId);
-                listener.OnTertiaryAdsAdLoaded(adUnitId);
-            }
-            else
-            {
-                loaded.Remove(adUnitId);
-                listener.OnTertiaryAdsFailedToLoad(adUnitId, failure, failure.Message);
-            }
-        });
+            loaded.Add(adUnitId);
+            listener.OnTertiaryAdsAdLoaded(adUnitId);
+        }
+        else
+        {
+            loaded.Remove(adUnitId);
+            listener.OnTertiaryAdsFailedToLoad(adUnitId, failure, failure.Message);
+        }
     }
 
     public void Show(string adUnitId, ITertiaryShowListener listener)
@@ -98,5 +120,12 @@ public sealed class TertiaryNetwork : AdNetworkClient
             Post(() => listener.OnTertiaryAdsShowComplete(adUnitId, state));
         };
         Post(() => listener.OnTertiaryAdsShowStart(adUnitId));
+    }
+
+    private sealed class UnitLoad(TertiaryNetwork network, string adUnitId, ITertiaryLoadListener listener) : ILoadAnswer
+    {
+        public ITertiaryLoadListener Listener => listener;
+
+        public void Answer(int loadNumber, AdError? failure) => network.Answered(adUnitId, listener, failure);
     }
 }
