@@ -68,6 +68,9 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     private readonly Action rewardedInterstitialPresented;
     private readonly Action rewardedInterstitialClosed;
     private readonly Action<AdValue> logPaid;
+    private readonly AdFailureLine appOpenFailed = new(static e => $"Failed to load the ad. (reason: {e.Message})");
+    private AdFailureLine tertiaryInterFailed = null!;
+    private AdFailureLine tertiaryRewardedFailed = null!;
 
     /// <summary>The live service that started its networks; a copy brought by a later menu is not.</summary>
     internal bool IsTheService => instance == this && LiveInstance.Exists(this);
@@ -85,7 +88,12 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
             LoadRewardedInterstital();
         };
         logPaid = LogPaid;
+        tertiaryInterFailed = TertiaryLoadFailureLine(() => tertiaryInterId);
+        tertiaryRewardedFailed = TertiaryLoadFailureLine(() => tertiaryRewardedId);
     }
+
+    private static AdFailureLine TertiaryLoadFailureLine(Func<string> adUnitId) =>
+        new(e => "Error loading Ad Unit: " + adUnitId() + " - " + e.Name + " - " + e.Message);
 
     protected override void Wake()
     {
@@ -123,6 +131,9 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
         primary.PrepareRewardedInterstitial(rewardedInterId);
         tertiary.PrepareLoad(tertiaryInterId, this);
         tertiary.PrepareLoad(tertiaryRewardedId, this);
+        appOpenFailed.For(primary.Settings.Failure);
+        tertiaryInterFailed.For(tertiary.Settings.Failure);
+        tertiaryRewardedFailed.For(tertiary.Settings.Failure);
     }
 
     private string InterstitialUnit => isTestMode ? PrimaryNetwork.SampleInterstitialId : interId;
@@ -186,7 +197,7 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     {
         if (error != null)
         {
-            Log.Write($"Failed to load the ad. (reason: {error.Message})");
+            Log.Write(appOpenFailed.For(error));
             return;
         }
         openAdd = ad;
@@ -228,11 +239,20 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
 
     public void OnTertiaryAdsFailedToLoad(string adUnitId, AdError error, string message)
     {
-        Log.Write("Error loading Ad Unit: " + adUnitId + " - " + error.Name + " - " + message);
+        Log.Write(TertiaryFailureLine(adUnitId, error, message));
         if (adUnitId == tertiaryInterId)
             isTertiaryInterAvailable = false;
         else if (adUnitId == tertiaryRewardedId)
             isTertiaryRewardedAvailable = false;
+    }
+
+    // The kept line where it says the same, or one built for this failure.
+    private string TertiaryFailureLine(string adUnitId, AdError error, string message)
+    {
+        var kept = adUnitId == tertiaryInterId ? tertiaryInterFailed : adUnitId == tertiaryRewardedId ? tertiaryRewardedFailed : null;
+        if (kept != null && ReferenceEquals(message, error.Message))
+            return kept.For(error);
+        return "Error loading Ad Unit: " + adUnitId + " - " + error.Name + " - " + message;
     }
 
     public void OnTertiaryAdsShowFailure(string adUnitId, AdError error, string message) =>

@@ -42,6 +42,8 @@ public sealed class SecondaryNetworkManager : Behaviour
     private readonly Action rewardedClosed;
     private readonly Action rewardValidated;
     private readonly Action rewardNotValidated;
+    private readonly AdFailureLine interstitialFailed = new(static e => "Interstitial ad failed to load with error: " + e);
+    private readonly AdFailureLine rewardedFailed = new(static e => "RewardedVideo ad failed to load with error: " + e);
     private SecondaryInterstitial? preparedInterstitial;
     private SecondaryRewardedVideo? preparedRewardedVideo;
 
@@ -52,7 +54,7 @@ public sealed class SecondaryNetworkManager : Behaviour
             Log.Write("Interstitial ad loaded.");
             isSecondaryInterLoaded = true;
         };
-        interstitialFailedToLoad = error => Log.Write("Interstitial ad failed to load with error: " + error);
+        interstitialFailedToLoad = error => Log.Write(interstitialFailed.For(error));
         interstitialImpression = () => Log.Write("Interstitial ad logged impression.");
         interstitialClicked = () => Log.Write("Interstitial ad clicked.");
         interstitialClosed = () =>
@@ -69,7 +71,7 @@ public sealed class SecondaryNetworkManager : Behaviour
             Log.Write("RewardedVideo ad loaded.");
             isSecondaryRewardedLoaded = true;
         };
-        rewardedFailedToLoad = error => Log.Write("RewardedVideo ad failed to load with error: " + error);
+        rewardedFailedToLoad = error => Log.Write(rewardedFailed.For(error));
         rewardedImpression = () => Log.Write("RewardedVideo ad logged impression.");
         rewardedClicked = () => Log.Write("RewardedVideo ad clicked.");
         rewardedClosed = () =>
@@ -101,6 +103,8 @@ public sealed class SecondaryNetworkManager : Behaviour
             return;
         preparedInterstitial = NewInterstitial();
         preparedRewardedVideo = NewRewardedVideo();
+        interstitialFailed.For(network.Settings.Failure);
+        rewardedFailed.For(network.Settings.Failure);
         Schedule(nameof(LoadAds), LoadAds, LoadAdsDelay);
     }
 

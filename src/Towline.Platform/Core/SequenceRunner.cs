@@ -3,6 +3,10 @@ namespace Towline.Platform.Core;
 /// <summary>Keeps the running timed sequences and pending scheduled calls and resumes them when due.</summary>
 public sealed class SequenceRunner
 {
+    // Made with the type rather than on first use, which would be the first call to come due mid-play.
+    private static readonly Action<TimedSequence> StepSequence = static s => s.Step(s.Host.Runtime.Clock);
+    private static readonly Action<ScheduledCall> RunCall = static c => c.Operation();
+
     private readonly GameRuntime runtime;
     private readonly List<TimedSequence> sequences = new();
     private readonly List<ScheduledCall> calls = new();
@@ -26,7 +30,7 @@ public sealed class SequenceRunner
             sequence.Stop();
             return sequence;
         }
-        runtime.Invoke(sequence, static s => s.Step(s.Host.Runtime.Clock));
+        runtime.Invoke(sequence, StepSequence);
         if (sequence.IsRunning)
             sequences.Add(sequence);
         return sequence;
@@ -78,7 +82,7 @@ public sealed class SequenceRunner
                 continue;
             }
             if (sequence.IsDue(clock))
-                runtime.Invoke(sequence, static s => s.Step(s.Host.Runtime.Clock));
+                runtime.Invoke(sequence, StepSequence);
         }
         sequences.RemoveAll(static s => !s.IsRunning);
 
@@ -96,7 +100,7 @@ public sealed class SequenceRunner
             if (clock.Time >= call.DueAt - 1e-9)
             {
                 call.Cancel();
-                runtime.Invoke(call, static c => c.Operation());
+                runtime.Invoke(call, RunCall);
             }
         }
         calls.RemoveAll(static c => c.IsCancelled);

@@ -25,6 +25,12 @@ public abstract class AdNetworkClient : Behaviour
     private BrowserLauncher? browser;
     private int houseAdTurn;
 
+    // Declared so the errors above are made with the first network (as the menu is built), not
+    // lazily by the first load or show that reads one, mid-play.
+    static AdNetworkClient()
+    {
+    }
+
     private protected AdNetworkClient(AdNetworkName name)
     {
         Name = name;

@@ -23,6 +23,12 @@ public sealed class PrimaryNetwork : AdNetworkClient
     private PrimaryAppOpenAd? spareAppOpenAd;
     private PrimaryRewardedInterstitial? spareRewardedInterstitial;
 
+    // Declared so the errors above are made with the first network (as the menu is built), not
+    // lazily by the first load or show that reads one, mid-play.
+    static PrimaryNetwork()
+    {
+    }
+
     public PrimaryNetwork() : base(AdNetworkName.Primary)
     {
     }

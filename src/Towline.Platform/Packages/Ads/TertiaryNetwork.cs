@@ -15,6 +15,12 @@ public sealed class TertiaryNetwork : AdNetworkClient
     private readonly HashSet<string> loaded = new(8, StringComparer.Ordinal);
     private readonly Dictionary<string, UnitLoad> unitLoads = new(8, StringComparer.Ordinal);
 
+    // Declared so the errors above are made with the first network (as the menu is built), not
+    // lazily by the first load or show that reads one, mid-play.
+    static TertiaryNetwork()
+    {
+    }
+
     public TertiaryNetwork() : base(AdNetworkName.Tertiary)
     {
     }
@@ -53,11 +59,15 @@ public sealed class TertiaryNetwork : AdNetworkClient
         var refusal = !IsInitialized ? NotInitialized : string.IsNullOrEmpty(adUnitId) ? InvalidArgument : null;
         if (refusal != null)
         {
-            Post(() => listener.OnTertiaryAdsFailedToLoad(adUnitId ?? "", refusal, refusal.Message));
+            Refuse(adUnitId, listener, refusal);
             return;
         }
         Load(adUnitId, AnswerFor(adUnitId, listener), 0);
     }
+
+    // On its own: the closure's captures would otherwise be made on every load, refused or not.
+    private void Refuse(string adUnitId, ITertiaryLoadListener listener, AdError refusal) =>
+        Post(() => listener.OnTertiaryAdsFailedToLoad(adUnitId ?? "", refusal, refusal.Message));
 
     /// <summary>Makes ready what loading <paramref name="adUnitId"/> for <paramref name="listener"/> needs, so the load itself allocates nothing.</summary>
     public void PrepareLoad(string adUnitId, ITertiaryLoadListener listener)
