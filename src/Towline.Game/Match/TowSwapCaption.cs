@@ -1,3 +1,4 @@
+using Towline.Game.Scenes.Cars;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
@@ -21,8 +22,26 @@ public sealed class TowSwapCaption : Behaviour
     public Label carName = null!;
     public Panel flash = null!;
 
+    // The caption for each towed car, made as the race is built rather than at the swap.
+    private readonly Dictionary<string, string> captions = new(StringComparer.Ordinal);
     private SceneObject? lastTowed;
     private double shownAt = double.NegativeInfinity;
+
+    protected override void Wake()
+    {
+        foreach (var look in CarCatalog.TowedCars)
+            CaptionFor(look.Name);
+    }
+
+    private string CaptionFor(string carName)
+    {
+        if (!captions.TryGetValue(carName, out var text))
+        {
+            text = "NOW TOWING: " + carName.ToUpperInvariant();
+            captions[carName] = text;
+        }
+        return text;
+    }
 
     protected override void FrameStep()
     {
@@ -32,7 +51,7 @@ public sealed class TowSwapCaption : Behaviour
             var racing = gameManager.playerCar.GetBehaviour<PlayerCar>() is { hasStartCutSceneFinsished: true };
             if (lastTowed != null && racing && SceneObject.IsAlive(towed))
             {
-                carName.Text = "NOW TOWING: " + towed.Name.ToUpperInvariant();
+                carName.Text = CaptionFor(towed.Name);
                 shownAt = Clock.Time;
             }
             lastTowed = towed;

@@ -197,9 +197,13 @@ public class TowSwapCaptionTests : GameTest
         var checkpoint = race.AddTrigger("Checkpoint");
         race.Host.RunFrame();
         race.Enter(checkpoint, race.Game.playerCar);
+        var before = GC.GetAllocatedBytesForCurrentThread();
         race.Host.RunFrame();
+        var announcing = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.True(caption.ActiveSelf);
+        // The caption was made with the race: the frame that puts it up allocates nothing for it.
+        Assert.Equal(0, announcing);
         Assert.Equal("NOW TOWING: ICE CREAM VAN", caption.FindChild("CarName")!.RequireBehaviour<Label>().Text);
         Assert.True(race.Game.mode1ALLPannel.FindChild("SwapFlash")!.RequireBehaviour<Panel>().Fill.A > 0.3f);
         race.Host.RunSeconds(TowSwapCaption.ShownSeconds);
