@@ -3,9 +3,9 @@ namespace Towline.Platform.Core;
 /// <summary>Keeps the running timed sequences and pending scheduled calls and resumes them when due.</summary>
 public sealed class SequenceRunner
 {
-    // Made with the type rather than on first use, which would be the first call to come due mid-play.
-    private static readonly Action<TimedSequence> StepSequence = static s => s.Step(s.Host.Runtime.Clock);
-    private static readonly Action<ScheduledCall> RunCall = static c => c.Operation();
+    // Made with the runner: as static fields they were made on first use, by the first call to come due mid-play.
+    private readonly Action<TimedSequence> stepSequence = static s => s.Step(s.Host.Runtime.Clock);
+    private readonly Action<ScheduledCall> runCall = static c => c.Operation();
 
     private readonly GameRuntime runtime;
     private readonly List<TimedSequence> sequences = new();
@@ -30,7 +30,7 @@ public sealed class SequenceRunner
             sequence.Stop();
             return sequence;
         }
-        runtime.Invoke(sequence, StepSequence);
+        runtime.Invoke(sequence, stepSequence);
         if (sequence.IsRunning)
             sequences.Add(sequence);
         return sequence;
@@ -82,7 +82,7 @@ public sealed class SequenceRunner
                 continue;
             }
             if (sequence.IsDue(clock))
-                runtime.Invoke(sequence, StepSequence);
+                runtime.Invoke(sequence, stepSequence);
         }
         sequences.RemoveAll(static s => !s.IsRunning);
 
@@ -100,7 +100,7 @@ public sealed class SequenceRunner
             if (clock.Time >= call.DueAt - 1e-9)
             {
                 call.Cancel();
-                runtime.Invoke(call, RunCall);
+                runtime.Invoke(call, runCall);
             }
         }
         calls.RemoveAll(static c => c.IsCancelled);
