@@ -230,7 +230,8 @@ public sealed class GameWindowTests : IDisposable
             game=$!
             xdotool search --sync --name '^Towline ' > /dev/null
             sleep 1
-            kill -TERM $game
+            # Twice at once, as timeout sends it (to the game, then to its process group): one close, not a kill.
+            kill -TERM $game; kill -TERM $game
             wait $game
             """;
 
