@@ -32,6 +32,7 @@ public sealed class GameWindow
     private readonly string? screenshotPath;
     private readonly FrameRenderer renderer;
     private readonly SoundDevice sound;
+    private readonly TerminationSignals signals;
     private readonly FrameStatistics statistics = new();
     private SupersamplingGovernor governor = null!;
 
@@ -42,8 +43,9 @@ public sealed class GameWindow
 
     private readonly FrameLoop loop;
 
-    private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound, FrameRenderer renderer)
+    private GameWindow(CommandLineOptions options, GameRuntime runtime, DiagnosticLog log, string? screenshotPath, SoundDevice sound, FrameRenderer renderer, TerminationSignals signals)
     {
+        this.signals = signals;
         this.options = options;
         this.renderer = renderer;
         this.runtime = runtime;
@@ -96,6 +98,8 @@ public sealed class GameWindow
         if (missingLibrary != null)
             return Fail(log, missingLibrary);
 
+        // From here on a signal closes the window as the player would, even one that comes while it opens.
+        using var signals = TerminationSignals.Listen();
         GameStartup.WarmUpSounds();
         RaylibLogBridge.Attach(log);
         var renderer = new FrameRenderer();
@@ -131,7 +135,7 @@ public sealed class GameWindow
             if (!Raylib.IsWindowReady())
                 return Fail(log, $"the game window could not be opened (raylib's reasons are in {log.FilePath ?? "the log"})");
 
-            return new GameWindow(options, runtime, log, screenshotPath, sound, renderer).Play();
+            return new GameWindow(options, runtime, log, screenshotPath, sound, renderer, signals).Play();
         }
         finally
         {
@@ -198,6 +202,11 @@ public sealed class GameWindow
             var startBytes = GC.GetAllocatedBytesForCurrentThread();
             if (Raylib.WindowShouldClose())
                 return live ? ExitCodes.Success : Fail(log, "the window was closed before the screenshot was taken");
+            if (signals.CloseRequested)
+            {
+                log.Write($"closing on {signals.Received}, as if the window were closed");
+                return live ? ExitCodes.Success : Fail(log, $"the game was stopped by {signals.Received} before the screenshot was taken");
+            }
             loop.RunFrame();
             if (live)
             {

@@ -221,6 +221,33 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains(stats.GetProperty("supersampling").GetInt32(), new[] { 1, 2 });
     }
 
+    [WindowFact("xdotool")]
+    public void SigtermClosesTheWindowAsThePlayerWouldPrintingItsFigures()
+    {
+        var data = Path.Combine(folder, "data");
+        var script = $$"""
+            "$TOWLINE_DOTNET" "$TOWLINE_DLL" --mode tug --level 1 --driver good --data-dir '{{data}}' --stats &
+            game=$!
+            xdotool search --sync --name '^Towline ' > /dev/null
+            sleep 1
+            # Twice at once, as timeout sends it (to the game, then to its process group): one close, not a kill.
+            kill -TERM $game; kill -TERM $game
+            wait $game
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == ExitCodes.Success, run.ToString());
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith('{'));
+        Assert.True(System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("frames").GetInt32() > 0, line);
+        var log = File.ReadAllText(Path.Combine(data, GameStartup.LogFileName));
+        Assert.Contains("closing on SIGTERM", log);
+        // The rest of an ordinary close follows: the figures, then the window closed.
+        Assert.Contains("frame times over", log);
+        Assert.True(log.IndexOf("closing on SIGTERM", StringComparison.Ordinal) < log.IndexOf("window closed", StringComparison.Ordinal), log);
+    }
+
     [LinuxFact]
     public void WithoutADisplayTheGameSaysSoInOneLine()
     {
