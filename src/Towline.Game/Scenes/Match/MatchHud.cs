@@ -29,7 +29,8 @@ public static class MatchHud
         var racing = UiFactory.Group(scene, "RacingHud", canvas, new UiRect(0f, 0f, Canvas.Width, Canvas.Height));
 
         // Top left, as the pause button is top right: the top middle is where the race's ad banner shows.
-        UiFactory.Panel(scene, "LevelBack", racing, LevelBox, new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
+        // Dark enough that the gold text reads on bright sand and snow too.
+        UiFactory.Panel(scene, "LevelBack", racing, LevelBox, new Rgba(0f, 0f, 0f, 0.7f), 0.5f);
         var levelText = UiFactory.Label(scene, "LevelText", racing, LevelBox, "LEVEL 1", 38f, UiFactory.Gold);
 
         var arrow = Meter(scene, racing);
@@ -110,8 +111,8 @@ public static class MatchHud
     /// </summary>
     public static (UiElement Player, UiElement Rival) ProgressStrip(Scene scene, SceneObject strip, float length, params (Rgba Colour, float X)[] posts)
     {
-        // A backing of its own, so the names and marks read over sky, trees and the finish gate alike.
-        UiFactory.Panel(scene, "Back", strip, new UiRect(-100f, -18f, length + 116f, 48f), new Rgba(0.08f, 0.1f, 0.16f, 0.55f), 0.5f);
+        // A backing of its own, so the names and marks read over sky, trees, sand and the finish gate alike.
+        UiFactory.Panel(scene, "Back", strip, new UiRect(-100f, -18f, length + 116f, 48f), new Rgba(0.08f, 0.1f, 0.16f, 0.8f), 0.5f);
         UiFactory.Panel(scene, "Track", strip, new UiRect(0f, 0f, length, 12f), new Rgba(0f, 0f, 0f, 0.55f), 0.5f);
         foreach (var (colour, x) in posts)
             UiFactory.Panel(scene, "Post", strip, new UiRect(x, -8f, 6f, 28f), colour, 0f);
