@@ -43,7 +43,7 @@ public static class TugHud
         var (p2Dark, p2Arrow, _) = Profile(scene, root, new UiRect(Canvas.Width - 324f, 20f, 300f, 96f), "PLAYER 2", RivalRed, arrowLeft: true, chosenAvatar: false);
 
         // Below the top middle, where the match's ad banner shows, and between the two profiles.
-        UiFactory.Panel(scene, "LevelBack", root, UiRect.Centered(Canvas.Width / 2f, 78f, 220f, 44f), new Rgba(0f, 0f, 0f, 0.45f), 0.5f);
+        UiFactory.Panel(scene, "LevelBack", root, UiRect.Centered(Canvas.Width / 2f, 78f, 220f, 44f), new Rgba(0f, 0f, 0f, 0.7f), 0.5f);
         var level = UiFactory.Label(scene, "TugLevel", root, UiRect.Centered(Canvas.Width / 2f, 78f, 220f, 44f), "LEVEL 1", 32f, UiFactory.Gold);
         var turn = UiFactory.Label(scene, "TurnLabel", root, UiRect.Centered(Canvas.Width / 2f, 118f, 320f, 32f), "Player 1 Turn", 26f);
         // The player's zone is on the left, as the camera shows it.
