@@ -9,12 +9,17 @@ namespace Towline.Platform.Ui;
 /// an overlay's dimmer hides the buttons drawn before it). The arrow keys, the d-pad or the stick
 /// move it to the nearest button that way, Tab to the next one; Enter or A presses it. The focus
 /// starts on the layer's default button, if it has one, and otherwise waits for the first move.
+/// When a layer closes, the focus goes back to the button that had it when the layer opened.
 /// </summary>
 public sealed class ButtonNavigator : Behaviour
 {
     /// <summary>Room for every screen's buttons from the start, so a panel opening mid-play does not grow the list.</summary>
     private readonly List<Button> candidates = new(64);
     private int gatheredVersion = -1;
+
+    /// <summary>Buttons that had the focus when a layer covered them, innermost last; fixed, so a panel opening allocates nothing.</summary>
+    private readonly Button?[] covered = new Button?[8];
+    private int coveredCount;
 
     /// <summary>The button with the focus, if any.</summary>
     public Button? Focused { get; private set; }
@@ -34,9 +39,14 @@ public sealed class ButtonNavigator : Behaviour
             Gather();
             gatheredVersion = Scene.TreeVersion;
             if (Focused != null && !candidates.Contains(Focused))
+            {
+                // Still there but not pressable: a layer opened over it, and closing it should come back here.
+                if (Focused.IsActiveAndEnabled && coveredCount < covered.Length)
+                    covered[coveredCount++] = Focused;
                 SetFocus(null);
+            }
             if (Focused == null)
-                SetFocus(DefaultCandidate());
+                SetFocus(UncoveredCandidate() ?? DefaultCandidate());
         }
         if (!asked || candidates.Count == 0 || UiFocus.FieldHoldsKeys(Scene))
             return;
@@ -60,7 +70,12 @@ public sealed class ButtonNavigator : Behaviour
         }
     }
 
-    protected override void Deactivated() => SetFocus(null);
+    protected override void Deactivated()
+    {
+        SetFocus(null);
+        Array.Clear(covered);
+        coveredCount = 0;
+    }
 
     private void SetFocus(Button? button)
     {
@@ -71,6 +86,24 @@ public sealed class ButtonNavigator : Behaviour
         Focused = button;
         if (button != null)
             button.HasFocus = true;
+    }
+
+    /// <summary>The last covered button that can be pressed again, forgetting those that went away; null while it is still covered.</summary>
+    private Button? UncoveredCandidate()
+    {
+        while (coveredCount > 0)
+        {
+            var button = covered[coveredCount - 1]!;
+            if (candidates.Contains(button))
+            {
+                covered[--coveredCount] = null;
+                return button;
+            }
+            if (button.IsActiveAndEnabled)
+                return null;
+            covered[--coveredCount] = null;
+        }
+        return null;
     }
 
     private Button? DefaultCandidate()

@@ -111,6 +111,18 @@ public sealed class ButtonNavigatorTests
 
         overlay.SetActive(false);
         host.RunFrame();
+        Assert.Equal("C", Focus()); // where it was when the overlay opened, not the default
+    }
+
+    [Fact]
+    public void AButtonThatWentAwayBehindAnOverlayLeavesTheFocusToTheDefault()
+    {
+        Tap(Key.Right);
+        overlay.SetActive(true);
+        host.RunFrame();
+        buttons["C"].Owner.SetActive(false);
+        overlay.SetActive(false);
+        host.RunFrame();
         Assert.Equal("B", Focus());
     }
 
