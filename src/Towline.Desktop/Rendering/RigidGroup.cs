@@ -124,11 +124,7 @@ public sealed class RigidGroup
             {
                 Renderer = solid,
                 Chain = ChainVersion(solid.Owner),
-                Material = solid.Material,
-                MaterialVersion = solid.Material.Version,
-                Shape = solid.Shape,
-                Size = solid.Size,
-                Center = solid.Center,
+                Look = MergedSolidLook.Of(solid),
                 IndexStart = start,
                 IndexCount = geometry.Indices.Length,
             });
@@ -173,8 +169,7 @@ public sealed class RigidGroup
             if (!m.Live)
                 continue;
             var r = m.Renderer;
-            if (Behaviour.IsAlive(r) && ReferenceEquals(r.Material, m.Material) && m.Material.Version == m.MaterialVersion && m.Material.GroundPattern == 0f
-                && r.Shape == m.Shape && r.Size == m.Size && r.Center == m.Center && ChainVersion(r.Owner) == m.Chain)
+            if (Behaviour.IsAlive(r) && m.Look.StillMatches(r) && ChainVersion(r.Owner) == m.Chain)
                 continue;
             m.Live = false;
             m.Evicted = true;
@@ -209,11 +204,7 @@ public sealed class RigidGroup
     {
         public ShapeRenderer Renderer;
         public long Chain;
-        public Material Material;
-        public int MaterialVersion;
-        public ShapeKind Shape;
-        public Vector3 Size;
-        public Vector3 Center;
+        public MergedSolidLook Look;
         public bool Live;
         public bool Evicted;
         public int IndexStart;

@@ -191,12 +191,7 @@ public sealed class StaticScenery
             Renderer = solid,
             // Read after the pose above, which brought it up to date: any later change counts.
             PoseVersion = obj.PoseVersion,
-            Material = solid.Material,
-            MaterialVersion = solid.Material.Version,
-            GroundPattern = solid.Material.GroundPattern,
-            Shape = solid.Shape,
-            Size = solid.Size,
-            Center = solid.Center,
+            Look = MergedSolidLook.Of(solid),
             Chunk = chunkIndex,
             IndexStart = start,
             IndexCount = geometry.Indices.Length,
@@ -240,8 +235,7 @@ public sealed class StaticScenery
                 continue;
             var r = m.Renderer;
             var gone = !Behaviour.IsAlive(r) || r.Owner.IsDestroyed;
-            if (!gone && r.Owner.PoseVersion == m.PoseVersion && ReferenceEquals(r.Material, m.Material)
-                && m.Material.Version == m.MaterialVersion && m.Material.GroundPattern == m.GroundPattern && r.Shape == m.Shape && r.Size == m.Size && r.Center == m.Center)
+            if (!gone && r.Owner.PoseVersion == m.PoseVersion && m.Look.StillMatches(r))
                 continue;
             m.Live = false;
             m.Evicted = true;
@@ -259,12 +253,7 @@ public sealed class StaticScenery
     {
         public ShapeRenderer Renderer;
         public int PoseVersion;
-        public Material Material;
-        public int MaterialVersion;
-        public float GroundPattern;
-        public ShapeKind Shape;
-        public Vector3 Size;
-        public Vector3 Center;
+        public MergedSolidLook Look;
         public bool Live;
         public bool Evicted;
         public int Chunk;
