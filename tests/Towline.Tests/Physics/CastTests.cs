@@ -90,14 +90,7 @@ public class CastTests
         host.Start(scene =>
         {
             Road(scene);
-            var ramp = scene.CreateObject("ramp");
-            ramp.Position = new Vector3(0f, 0.5f, 0f);
-            ramp.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
-            ramp.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 0.4f, 4f);
-            var block = scene.CreateObject("block");
-            block.Position = new Vector3(3f, 1f, 1f);
-            block.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-            block.AddBehaviour<BoxCollider>().Size = new Vector3(1.5f, 2f, 1.5f);
+            TurnedBoxes(scene, rampZ: 0f);
         });
         host.RunFrame();
         var turned = PhysicsWorld.For(host.Scene);
@@ -131,6 +124,19 @@ public class CastTests
         Assert.False(world.SphereCast(new Vector3(-5f, 3f, 0f), 0.5f, Vector3.UnitX, 10f, null, CastFilter.StaticOnly, out _));
     }
 
+    /// <summary>A ramp turned 30 degrees about the side and a block turned 45 about the vertical.</summary>
+    private static void TurnedBoxes(Towline.Platform.Core.Scene scene, float rampZ)
+    {
+        var ramp = scene.CreateObject("ramp");
+        ramp.Position = new Vector3(0f, 0.5f, rampZ);
+        ramp.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
+        ramp.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 0.4f, 4f);
+        var block = scene.CreateObject("block");
+        block.Position = new Vector3(3f, 1f, 1f);
+        block.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        block.AddBehaviour<BoxCollider>().Size = new Vector3(1.5f, 2f, 1.5f);
+    }
+
     /// <summary>A road, a turned ramp, a turned block and a wall: statics only, so every solid shape is a static one.</summary>
     private static (Towline.Platform.Hosting.HeadlessHost Host, PhysicsWorld World) StaticCourse()
     {
@@ -138,14 +144,7 @@ public class CastTests
         host.Start(scene =>
         {
             Road(scene);
-            var ramp = scene.CreateObject("ramp");
-            ramp.Position = new Vector3(0f, 0.5f, 4f);
-            ramp.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6f);
-            ramp.AddBehaviour<BoxCollider>().Size = new Vector3(2f, 0.4f, 4f);
-            var block = scene.CreateObject("block");
-            block.Position = new Vector3(3f, 1f, 1f);
-            block.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
-            block.AddBehaviour<BoxCollider>().Size = new Vector3(1.5f, 2f, 1.5f);
+            TurnedBoxes(scene, rampZ: 4f);
             var wall = scene.CreateObject("wall");
             wall.Position = new Vector3(-4f, 1.5f, 0f);
             wall.AddBehaviour<BoxCollider>().Size = new Vector3(0.5f, 3f, 30f);
