@@ -32,6 +32,7 @@ public sealed class GameRuntime
 
     public GameRuntime(DiagnosticLog log)
     {
+        TypeCheckTable.GrowInBackground();
         Log = log;
         Sequences = new SequenceRunner(this);
         Scene = new Scene(this, new SceneDefinition(-1, "(none)", static _ => { }));
