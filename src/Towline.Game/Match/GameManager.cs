@@ -162,6 +162,13 @@ public sealed partial class GameManager : Behaviour
     public static bool introSeen;
 
     private TimedSequence? cutScene;
+    // Made with the manager: a method group passed to Schedule is a new delegate at every call.
+    private readonly Action nowAiCarCanMove;
+
+    public GameManager()
+    {
+        nowAiCarCanMove = NowAiCarCanMove;
+    }
 
     /// <summary>The opening fly-over is showing and may be cut short (it has been seen in full before).</summary>
     public bool CanSkipStartCutScene => introSeen && cutScene is { IsRunning: true };
@@ -189,7 +196,7 @@ public sealed partial class GameManager : Behaviour
         startCutSceneParent.SetActive(false);
         mode1Cam.SetActive(true);
         mode1ALLPannel.SetActive(true);
-        Schedule(nameof(NowAiCarCanMove), NowAiCarCanMove, 2f);
+        Schedule(nameof(NowAiCarCanMove), nowAiCarCanMove, 2f);
         playerCar.RequireBehaviour<PlayerCar>().hasStartCutSceneFinsished = true;
         cam_Parent.target = playerCar;
         myCamera.target = playerCar;

@@ -24,6 +24,14 @@ namespace Towline.Game.Story;
 /// </summary>
 public sealed class ChallengeManager : Behaviour
 {
+    // Made with the manager: a method group passed to Schedule is a new delegate at every call.
+    private readonly Action levelFailed;
+
+    public ChallengeManager()
+    {
+        levelFailed = LevelFailed;
+    }
+
     public const int WinReward = 5000;
     /// <summary>How fast the stuck slider fills while held and drains when let go, per second.</summary>
     public const float StuckRate = 0.2f;
@@ -434,7 +442,7 @@ public sealed class ChallengeManager : Behaviour
         if (isGameOver || !ropeSimulation.IsTorn)
             return;
         Log.Write("Rope HAS BROKEN");
-        Schedule(nameof(LevelFailed), LevelFailed, FailDelay);
+        Schedule(nameof(LevelFailed), levelFailed, FailDelay);
         isGameOver = true;
     }
 

@@ -9,11 +9,15 @@ public sealed class SequenceRunner
 
     private readonly GameRuntime runtime;
     private readonly List<TimedSequence> sequences = new();
-    private readonly List<ScheduledCall> calls = new();
+    // Sized ahead, with records to reuse: the menu's ad loads and a race's first calls come due mid-play.
+    private readonly List<ScheduledCall> calls = new(16);
+    private readonly Stack<ScheduledCall> spareCalls = new(16);
 
     internal SequenceRunner(GameRuntime runtime)
     {
         this.runtime = runtime;
+        for (var i = 0; i < 8; i++)
+            spareCalls.Push(new ScheduledCall());
     }
 
     public int RunningSequenceCount => sequences.Count;
@@ -36,11 +40,11 @@ public sealed class SequenceRunner
         return sequence;
     }
 
-    internal ScheduledCall Schedule(Behaviour host, string name, Action operation, float delay)
+    internal void Schedule(Behaviour host, string name, Action operation, float delay)
     {
-        var call = new ScheduledCall(host, name, operation, runtime.Clock.Time + Math.Max(0f, delay));
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new ScheduledCall();
+        call.Set(host, name, operation, runtime.Clock.Time + Math.Max(0f, delay));
         calls.Add(call);
-        return call;
     }
 
     internal void Cancel(Behaviour host, string name)
@@ -103,7 +107,26 @@ public sealed class SequenceRunner
                 runtime.Invoke(call, runCall);
             }
         }
-        calls.RemoveAll(static c => c.IsCancelled);
+        DropCancelledCalls();
+    }
+
+    /// <summary>Takes the cancelled and finished calls out, keeping the order of the rest, and keeps their records for reuse.</summary>
+    private void DropCancelledCalls()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.IsCancelled)
+            {
+                call.Clear();
+                spareCalls.Push(call);
+            }
+            else
+                calls[kept++] = call;
+        }
+        if (kept < calls.Count)
+            calls.RemoveRange(kept, calls.Count - kept);
     }
 
     /// <summary>Drops everything hosted by destroyed behaviours.</summary>
@@ -116,6 +139,6 @@ public sealed class SequenceRunner
             if (call.Host.IsDestroyed)
                 call.Cancel();
         sequences.RemoveAll(static s => !s.IsRunning);
-        calls.RemoveAll(static c => c.IsCancelled);
+        DropCancelledCalls();
     }
 }
