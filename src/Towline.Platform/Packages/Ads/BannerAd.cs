@@ -20,6 +20,9 @@ public abstract class BannerAd : NetworkAd
         wanted = showWhenLoaded;
     }
 
+    /// <summary>Where on the screen it shows once loaded.</summary>
+    public AdPosition Position => strip.Position;
+
     /// <summary>On the screen now.</summary>
     public bool IsShown => onScreen is { IsShown: true };
 
