@@ -113,13 +113,26 @@ public sealed partial class GameManager
         panel.SetActive(true);
     }
 
+    // The level's two result texts, written out as the match starts: built at the level's end they
+    // were its only string (about 80 bytes). Made again if the level or mode changed since.
+    private string resultPrefix = "";
+    private int resultLevel = -1;
+    private string completedText = "";
+    private string failedText = "";
+
+    private void PrepareResultTexts()
+    {
+        resultPrefix = PlayedMode.MatchAnalyticsPrefix;
+        resultLevel = MainMenuHandler.selectedLevel;
+        completedText = ProgressionTexts.Completed(resultPrefix, resultLevel);
+        failedText = ProgressionTexts.Failed(resultPrefix, resultLevel);
+    }
+
     private void SendResult(ProgressionStatus status)
     {
-        var prefix = PlayedMode.MatchAnalyticsPrefix;
-        var text = status == ProgressionStatus.Complete
-            ? ProgressionTexts.Completed(prefix, MainMenuHandler.selectedLevel)
-            : ProgressionTexts.Failed(prefix, MainMenuHandler.selectedLevel);
-        Runtime.Analytics.Progression(status, text);
+        if (resultPrefix != PlayedMode.MatchAnalyticsPrefix || resultLevel != MainMenuHandler.selectedLevel)
+            PrepareResultTexts();
+        Runtime.Analytics.Progression(status, status == ProgressionStatus.Complete ? completedText : failedText);
     }
 
     public IEnumerator<Wait> WinningPannelWaitTime()

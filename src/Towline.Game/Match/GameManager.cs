@@ -83,6 +83,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void FirstFrame()
     {
+        PrepareResultTexts();
         bg_Gameplay.IgnoreListenerVolume = false;
         AudioListener.Volume = 1f;
 
