@@ -162,7 +162,7 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The opening fly-over has been played to its end once in this run of the game; from then on it can be skipped.</summary>
     public static bool introSeen;
 
-    private TimedSequence? cutScene;
+    private SequenceHandle cutScene;
     // Made with the manager: a method group passed to Schedule is a new delegate at every call.
     private readonly Action nowAiCarCanMove;
 
@@ -172,14 +172,14 @@ public sealed partial class GameManager : Behaviour
     }
 
     /// <summary>The opening fly-over is showing and may be cut short (it has been seen in full before).</summary>
-    public bool CanSkipStartCutScene => introSeen && cutScene is { IsRunning: true };
+    public bool CanSkipStartCutScene => introSeen && cutScene.IsRunning;
 
     /// <summary>Ends the opening fly-over now, as its end would: the race starts at once.</summary>
     public void SkipStartCutScene()
     {
         if (!CanSkipStartCutScene)
             return;
-        cutScene!.Stop();
+        cutScene.Stop();
         Log.Write("start cut scene skipped");
         EndStartCutScene();
     }
@@ -193,7 +193,7 @@ public sealed partial class GameManager : Behaviour
 
     private void EndStartCutScene()
     {
-        cutScene = null;
+        cutScene = default;
         startCutSceneParent.SetActive(false);
         mode1Cam.SetActive(true);
         mode1ALLPannel.SetActive(true);

@@ -75,7 +75,7 @@ public abstract class Behaviour
     internal void RunTriggerExit(BoxCollider other) => TriggerExit(other);
 
     /// <summary>Starts a timed sequence hosted by this behaviour; its first step runs now.</summary>
-    public TimedSequence StartSequence(IEnumerator<Wait> steps) => Runtime.Sequences.Start(this, steps);
+    public SequenceHandle StartSequence(IEnumerator<Wait> steps) => Runtime.Sequences.Start(this, steps);
 
     /// <summary>
     /// Runs <paramref name="operation"/> after <paramref name="delay"/> scaled seconds. Mid-play,

@@ -8,7 +8,8 @@ public sealed class SequenceRunner
     private readonly Action<ScheduledCall> runCall = static c => c.Operation();
 
     private readonly GameRuntime runtime;
-    private readonly List<TimedSequence> sequences = new();
+    private readonly List<TimedSequence> sequences = new(16);
+    private readonly Stack<TimedSequence> spareSequences = new(16);
     // Sized ahead, with records to reuse: the menu's ad loads and a race's first calls come due mid-play.
     private readonly List<ScheduledCall> calls = new(16);
     private readonly Stack<ScheduledCall> spareCalls = new(16);
@@ -17,27 +18,56 @@ public sealed class SequenceRunner
     {
         this.runtime = runtime;
         for (var i = 0; i < 8; i++)
+        {
             spareCalls.Push(new ScheduledCall());
+            spareSequences.Push(new TimedSequence());
+        }
     }
 
     public int RunningSequenceCount => sequences.Count;
 
     public int PendingCallCount => calls.Count;
 
-    internal TimedSequence Start(Behaviour host, IEnumerator<Wait> steps)
+    internal SequenceHandle Start(Behaviour host, IEnumerator<Wait> steps)
     {
-        var sequence = new TimedSequence(host, steps);
+        var sequence = spareSequences.Count > 0 ? spareSequences.Pop() : new TimedSequence();
+        sequence.Begin(host, steps);
+        var handle = new SequenceHandle(sequence);
         if (!host.Owner.ActiveInHierarchy)
         {
             // Like a real engine: an inactive object cannot host a sequence.
             runtime.Log.Write($"sequence not started: {host.Owner.Name} is inactive");
-            sequence.Stop();
-            return sequence;
+            Recycle(sequence);
+            return handle;
         }
         runtime.Invoke(sequence, stepSequence);
         if (sequence.IsRunning)
             sequences.Add(sequence);
-        return sequence;
+        else
+            Recycle(sequence);
+        return handle;
+    }
+
+    private void Recycle(TimedSequence sequence)
+    {
+        sequence.Clear();
+        spareSequences.Push(sequence);
+    }
+
+    /// <summary>Takes the ended sequences out, keeping the order of the rest, and keeps their records for reuse.</summary>
+    private void DropEndedSequences()
+    {
+        var kept = 0;
+        for (var i = 0; i < sequences.Count; i++)
+        {
+            var sequence = sequences[i];
+            if (sequence.IsRunning)
+                sequences[kept++] = sequence;
+            else
+                Recycle(sequence);
+        }
+        if (kept < sequences.Count)
+            sequences.RemoveRange(kept, sequences.Count - kept);
     }
 
     internal void Schedule(Behaviour host, string name, Action operation, float delay)
@@ -88,7 +118,7 @@ public sealed class SequenceRunner
             if (sequence.IsDue(clock))
                 runtime.Invoke(sequence, stepSequence);
         }
-        sequences.RemoveAll(static s => !s.IsRunning);
+        DropEndedSequences();
 
         count = calls.Count;
         for (var i = 0; i < count; i++)
@@ -138,7 +168,7 @@ public sealed class SequenceRunner
         foreach (var call in calls)
             if (call.Host.IsDestroyed)
                 call.Cancel();
-        sequences.RemoveAll(static s => !s.IsRunning);
+        DropEndedSequences();
         DropCancelledCalls();
     }
 }
