@@ -57,7 +57,9 @@ public sealed partial class GameManager
         }
         winningParticles.SetActive(true);
         LevelCompleteReward();
-        StartSequence(WinningPannelWaitTime());
+        var wait = winningPanelWait ?? WinningPannelWaitTime();
+        winningPanelWait = null;
+        StartSequence(wait);
         SendResult(ProgressionStatus.Complete);
     }
 
@@ -66,7 +68,9 @@ public sealed partial class GameManager
         if (!Decide(MatchOutcome.Lost))
             return;
         lossCause = LossCauseNow();
-        StartSequence(FailedPannelWaitTime());
+        var wait = failedPanelWait ?? FailedPannelWaitTime();
+        failedPanelWait = null;
+        StartSequence(wait);
         SendResult(ProgressionStatus.Fail);
     }
 
@@ -119,6 +123,18 @@ public sealed partial class GameManager
     private int resultLevel = -1;
     private string completedText = "";
     private string failedText = "";
+
+    // The waits before each result panel, made at the first frame too (40 bytes each at the level's
+    // end); each serves one start, a later one makes its own.
+    private IEnumerator<Wait>? winningPanelWait;
+    private IEnumerator<Wait>? failedPanelWait;
+
+    private void PrepareResults()
+    {
+        PrepareResultTexts();
+        winningPanelWait = WinningPannelWaitTime();
+        failedPanelWait = FailedPannelWaitTime();
+    }
 
     private void PrepareResultTexts()
     {

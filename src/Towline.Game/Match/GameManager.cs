@@ -83,7 +83,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void FirstFrame()
     {
-        PrepareResultTexts();
+        PrepareResults();
         bg_Gameplay.IgnoreListenerVolume = false;
         AudioListener.Volume = 1f;
 

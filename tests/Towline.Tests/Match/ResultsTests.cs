@@ -82,6 +82,32 @@ public class ResultsTests : GameTest
         Assert.Equal((won ? ProgressionStatus.Complete : ProgressionStatus.Fail, text), (e.Status, e.Text));
     }
 
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 19, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(2, 9, false)]
+    public void DecidingTheLevelAndPuttingUpItsPanelAllocateNothing(int mode, int level, bool won)
+    {
+        // Its analytics text, the wait before the panel, the coins and progress saved: all made
+        // or held before play. The save holds what a first run writes, as in the game.
+        var race = RacingScene.Load(level, mode: mode);
+        Towline.Game.State.FirstRunDefaults.Apply(race.Host.Runtime.Preferences);
+        race.Host.RunFrames(2);
+        var g = race.Game;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (won)
+            g.LevelComplete();
+        else
+            g.LevelFailed();
+        var deciding = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(race.Host.RunUntil(() => (won ? g.winningPannel : g.losingPannel).ActiveSelf, 600));
+        Assert.Equal(won ? ProgressionStatus.Complete : ProgressionStatus.Fail, race.Host.Runtime.Analytics.Events[^1].Status);
+        Assert.Equal(0, deciding);
+    }
+
     public enum Arrival { Player, Opponent }
 
     [Theory]
