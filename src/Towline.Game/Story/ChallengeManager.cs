@@ -26,6 +26,8 @@ public sealed class ChallengeManager : Behaviour
 {
     // Made with the manager: a method group passed to Schedule is a new delegate at every call.
     private readonly Action levelFailed;
+    private string completedText = "";
+    private string failedText = "";
 
     public ChallengeManager()
     {
@@ -207,6 +209,9 @@ public sealed class ChallengeManager : Behaviour
         AudioListener.Volume = 1f;
 
         Runtime.Analytics.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Story.MatchAnalyticsPrefix, level));
+        // Written out now: built at the course's end they were its only string.
+        completedText = ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, level);
+        failedText = ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, level);
         AdRequests.HideBanner();
         AdRequests.LoadSecondaryBanner();
     }
@@ -456,7 +461,7 @@ public sealed class ChallengeManager : Behaviour
         AudioListener.Volume = 0f;
         completePannel.SetActive(true);
         winSound.Play();
-        Runtime.Analytics.Progression(ProgressionStatus.Complete, ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
+        Runtime.Analytics.Progression(ProgressionStatus.Complete, completedText);
     }
 
     public void LevelFailed()
@@ -467,7 +472,7 @@ public sealed class ChallengeManager : Behaviour
         StopDriving();
         failPannel.SetActive(true);
         loseSound.Play();
-        Runtime.Analytics.Progression(ProgressionStatus.Fail, ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
+        Runtime.Analytics.Progression(ProgressionStatus.Fail, failedText);
     }
 
     /// <summary>A decided level takes no more driving: the controls go and the car brakes to a stop.</summary>

@@ -250,6 +250,25 @@ public class ChallengeManagerTests
 
     // ---- completion and leaving ----
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DecidingTheCourseAllocatesNothing(bool won)
+    {
+        var f = StoryFixture.Towing(level: 4);
+        f.Host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (won)
+            f.Game.Mode3LevelComplete();
+        else
+            f.Game.LevelFailed();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(won ? "Story Mode Level5Completed" : "Story Mode Level5Failed", f.Host.Runtime.Analytics.Events[^1].Text);
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void CompletionShowsThePanelPlaysTheWinOverSilenceAndPaysNothingYet()
     {
