@@ -28,6 +28,8 @@ public sealed class ChallengeManager : Behaviour
     private readonly Action levelFailed;
     private string completedText = "";
     private string failedText = "";
+    // Made at the first frame: the trailer comes free mid-play (40 bytes); a second start makes its own.
+    private IEnumerator<Wait>? stuckSliderCompleted;
 
     public ChallengeManager()
     {
@@ -210,6 +212,7 @@ public sealed class ChallengeManager : Behaviour
 
         Runtime.Analytics.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Story.MatchAnalyticsPrefix, level));
         // Written out now: built at the course's end they were its only string.
+        stuckSliderCompleted = StuckSliderCompleted();
         completedText = ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, level);
         failedText = ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, level);
         AdRequests.HideBanner();
@@ -342,7 +345,9 @@ public sealed class ChallengeManager : Behaviour
                 player_RB.Drag = RollingDrag;
                 vehicleController.GasInput = 0f;
                 HasTriggerAttach();
-                StartSequence(StuckSliderCompleted());
+                var handOver = stuckSliderCompleted ?? StuckSliderCompleted();
+                stuckSliderCompleted = null;
+                StartSequence(handOver);
             }
         }
         else
