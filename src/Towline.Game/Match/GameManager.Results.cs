@@ -132,6 +132,7 @@ public sealed partial class GameManager
     private void PrepareResults()
     {
         PrepareResultTexts();
+        winningPannel.GetBehaviourInChildren<CoinTotalLabel>()?.Prepare(Progress.CoinsAfter(WinReward));
         winningPanelWait = WinningPannelWaitTime();
         failedPanelWait = FailedPannelWaitTime();
     }
