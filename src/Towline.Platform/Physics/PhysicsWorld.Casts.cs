@@ -170,7 +170,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
-            if (!SweepMeetsBox(shape.WorldBoundingBox, origin, dir, radius, best))
+            // Most of the neighbourhood lies off the sweep's own box: those need no path through them.
+            var shapeBox = shape.WorldBoundingBox;
+            if (!Overlaps(shapeBox, sweepBox) || !SweepMeetsBox(shapeBox, origin, dir, radius, best))
                 continue;
             if (!((ISweepTestable)shape).Sweep(in sphere, in orientation, in from, in jdir, out _, out var pointB, out var normal, out var lambda)
                 || lambda > best)
