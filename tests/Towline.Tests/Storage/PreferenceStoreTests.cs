@@ -249,6 +249,24 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_change_saved_to_disk_mid_play_allocates_little_beyond_the_files_own_names_and_handle()
+    {
+        // A level's end saves the coins and the progress in a game with a data folder.
+        var store = Open();
+        for (var i = 0; i < 30; i++)
+            store.SetInt($"level{i}", i);
+        store.SetInt("coins", 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("coins", 5001);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5001, Reopen().GetInt("coins"));
+        // The temp file's name, its stream and handle, the link check: about 0.8 KB (5 KB with the stream's own buffer).
+        Assert.InRange(allocated, 0, 1024);
+    }
+
+    [Fact]
     public void A_number_that_would_take_the_file_over_its_limit_is_refused_and_the_old_one_kept()
     {
         var store = Open();
