@@ -60,6 +60,9 @@ public sealed partial class GameManager
     {
         var basePosition = playerCar.Position;
         var made = Make(alldragCars[dragCarIndex], preparedDragCar, basePosition + alldragCarOffset[dragCarIndex]);
+        // The rope's end goes over to the new car before the old one is switched off: riding down
+        // with it, its engine body was taken out and made again (0.5 KB and its shapes).
+        endRopePart.SetParent(made);
         if (SceneObject.IsAlive(currentDragCar))
             currentDragCar.SetActive(false);
         var smoke = Make(smokeParticle, preparedSmoke, basePosition + particleOffset);
@@ -68,7 +71,6 @@ public sealed partial class GameManager
         dragCar = made;
         dragCarIndex = dragCarIndex >= alldragCars.Count - 1 ? 0 : dragCarIndex + 1;
         StartSequence(TearEnable_Rope(ropeObject));
-        endRopePart.SetParent(made);
         var tie = made.ChildWithTag("TiePoint");
         if (tie != null)
             tiePointDragCar = tie.Position;
