@@ -142,13 +142,17 @@ public sealed partial class GameManager
     public void UnlinkRopeEnd()
     {
         startRopePart.SetParent(null);
-        foreach (var end in new[] { startRopePart, endRopePart })
-        {
-            var body = end.RequireBehaviour<RigidBody>();
-            body.UseGravity = true;
-            body.IsKinematic = false;
-        }
+        // One end and then the other: an array of the two was made each time, mid-race.
+        LetFall(startRopePart);
+        LetFall(endRopePart);
         startRopePart.RequireBehaviour<RigidBody>().AddImpulse(Owner.Right * 50f);
+    }
+
+    private static void LetFall(SceneObject ropeEnd)
+    {
+        var body = ropeEnd.RequireBehaviour<RigidBody>();
+        body.UseGravity = true;
+        body.IsKinematic = false;
     }
 
     public void RopeTearWaitTime() => StartSequence(TearEnable_Rope(ropeObject));

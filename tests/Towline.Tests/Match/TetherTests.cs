@@ -195,7 +195,10 @@ public class TetherTests : GameTest
         // Turned a quarter to the right: its right-hand direction is world -z.
         g.Owner.WorldEulerAngles = new Vector3(0f, 90f, 0f);
 
+        // Mid-race, so nothing is made for it.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         g.UnlinkRopeEnd();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         Assert.Null(g.startRopePart.Parent);
         foreach (var end in new[] { g.startRopePart, g.endRopePart })
