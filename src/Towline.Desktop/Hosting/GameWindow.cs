@@ -172,10 +172,12 @@ public sealed class GameWindow
                 renderer.Ui.Measures.Clear();
                 sceneStartedAt = runtime.Clock.RealTime;
             };
+            RaylibLogBridge.KeepToWarnings();
             exitCode = RunFrames();
         }
         finally
         {
+            RaylibLogBridge.KeepEverything();
             log.Write(statistics.Summary());
             log.Write($"the last frame drew {renderer.SceneDrawing.DrawnLastFrame} meshes and skipped {renderer.SceneDrawing.SkippedLastFrame} solids out of sight");
             if (options.Stats)

@@ -47,6 +47,9 @@ public sealed class FrameRenderer
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         scene.Load(log);
         fonts.Load(AppContext.BaseDirectory, log);
+        Raylib.BeginTextureMode(canvas);
+        RaylibWarmUp.CallEachOnce(fonts.For(16f));
+        Raylib.EndTextureMode();
         // Translucent panels must blend their colour but leave the canvas opaque, or the window
         // (and a screenshot) would show them darker than drawn.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, 1, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
