@@ -259,7 +259,10 @@ public sealed class GameWindow
         statistics.Add(frame, steady, sample);
         allocatingFrames?.Observe(frame, steady, runtime.Clock.RealTime - sceneStartedAt, sample);
         if (frame == 1)
+        {
             LogStartupTime();
+            renderer.WarmUp();
+        }
     }
 
     /// <summary>Drops the world to canvas size when the frame rate falls below the display's, and brings 2x back when it has room.</summary>

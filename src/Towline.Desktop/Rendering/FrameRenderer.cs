@@ -47,9 +47,6 @@ public sealed class FrameRenderer
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         scene.Load(log);
         fonts.Load(AppContext.BaseDirectory, log);
-        Raylib.BeginTextureMode(canvas);
-        RaylibWarmUp.CallEachOnce(fonts.For(16f));
-        Raylib.EndTextureMode();
         // Translucent panels must blend their colour but leave the canvas opaque, or the window
         // (and a screenshot) would show them darker than drawn.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, 1, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
@@ -115,6 +112,18 @@ public sealed class FrameRenderer
         Raylib.EndTextureMode();
 
         Raylib.EndBlendMode();
+    }
+
+    /// <summary>
+    /// Calls each raylib function play may first need later (see <see cref="RaylibWarmUp"/>). Done
+    /// after the first frame is on screen, not while loading: it takes about 10 ms, and the player
+    /// is waiting for that first frame.
+    /// </summary>
+    public void WarmUp()
+    {
+        Raylib.BeginTextureMode(canvas);
+        RaylibWarmUp.CallEachOnce(fonts.For(16f));
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Shows the canvas in the window, letterboxed.</summary>

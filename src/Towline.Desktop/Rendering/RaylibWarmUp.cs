@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace Towline.Desktop.Rendering;
 
 /// <summary>
-/// Calls, once as the window starts, each raylib function the frame may first need in the middle
-/// of play: a panel's outline or a pie-shaped image that shows only when the race begins, a text
-/// field's clipping, a gamepad plugged in, a supersampling drop, a car's mesh made or freed. The
-/// first call of each into the native library costs a small managed allocation (the runtime
-/// resolves its entry point, with a string for the library's name, and binding them ahead of
-/// time does not reach precompiled code), so without this the frame that first shows such a thing
-/// allocates. The drawing is invisible (nothing wide, nothing opaque) and the first frame
-/// repaints the whole canvas anyway. Call with a render target bound.
+/// Calls, once as the window starts (after its first frame), each raylib function the frame may
+/// first need in the middle of play: a panel's outline or a pie-shaped image that shows only when
+/// the race begins, a text field's clipping, a gamepad plugged in, a supersampling drop, a car's
+/// mesh made or freed. The first call of each into the native library costs a small managed
+/// allocation (the runtime resolves its entry point, with a string for the library's name, and
+/// binding them ahead of time does not reach precompiled code), so without this the frame that
+/// first shows such a thing allocates. The drawing is invisible (nothing wide, nothing opaque)
+/// and the next frame repaints the whole canvas anyway. Call with a render target bound.
 /// </summary>
 public static unsafe class RaylibWarmUp
 {
