@@ -41,6 +41,10 @@ public sealed partial class GameManager
     private PreparedInstance? preparedDragCar;
     private PreparedInstance? preparedSmoke;
 
+    // The rope's grace after that swap, made with them (48 bytes at the swap); it serves one swap,
+    // a later one makes its own.
+    private IEnumerator<Wait>? checkPointTearWait;
+
     /// <summary>Builds the towed car the level's check point will swap in, if it has one, and its smoke, to wait until then.</summary>
     private void PrepareCheckPointDragCar()
     {
@@ -48,6 +52,7 @@ public sealed partial class GameManager
             return;
         preparedDragCar = new PreparedInstance(Scene, alldragCars[index]);
         preparedSmoke = new PreparedInstance(Scene, smokeParticle);
+        checkPointTearWait = TearEnable_Rope(ropeObject);
     }
 
     /// <summary>An instance of <paramref name="template"/>: the prepared one while it waits, else a new one.</summary>
@@ -70,7 +75,9 @@ public sealed partial class GameManager
         currentDragCar = made;
         dragCar = made;
         dragCarIndex = dragCarIndex >= alldragCars.Count - 1 ? 0 : dragCarIndex + 1;
-        StartSequence(TearEnable_Rope(ropeObject));
+        var tearWait = checkPointTearWait ?? TearEnable_Rope(ropeObject);
+        checkPointTearWait = null;
+        StartSequence(tearWait);
         var tie = made.ChildWithTag("TiePoint");
         if (tie != null)
             tiePointDragCar = tie.Position;

@@ -111,6 +111,26 @@ public class FinishLineTests : GameTest
     }
 
     [Fact]
+    public void TheCheckPointSwapAllocatesNothingAndTheRopeStillCannotTearForItsGrace()
+    {
+        // Level 20 swaps in a car at its check point; the swap's car, smoke and rope grace are all
+        // made with the race.
+        var race = RacingScene.Racing(level: 19);
+        var checkpoint = race.AddTrigger("Checkpoint");
+        race.Host.RunFrames(2);
+        var rope = race.Game.ropeObject.GetChild(0).RequireBehaviour<RopeSimulation>();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        race.Enter(checkpoint, race.Game.playerCar);
+        var swapCost = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        race.Host.RunFrame();
+        Assert.False(rope.Tearable);
+        Assert.True(race.Host.RunUntil(() => rope.Tearable, 600));
+        Assert.Equal(0, swapCost);
+    }
+
+    [Fact]
     public void TheCheckPointIgnoresEverythingButThePlayersCar()
     {
         var race = RacingScene.Racing(level: 4);
