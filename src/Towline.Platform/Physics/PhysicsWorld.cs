@@ -65,6 +65,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
         EnginePairTable.Shrink(world);
         PenetrationSolverWarmup.Warm();
+        TreeNodeWarmup.Warm(world.DynamicTree);
         sleepQueue = EngineSleepQueue.Of(world);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
