@@ -46,8 +46,7 @@ public sealed unsafe class SceneRenderer
         meshes.Load();
         shader.Load(log);
         material = Raylib.LoadMaterialDefault();
-        if (shader.IsLit)
-            material.Shader = shader.Shader;
+        shader.Use(ref material, 0f);
         scenery = new StaticScenery(meshes.Geometry);
         groups = new RigidGroupMeshes(meshes.Geometry);
         ropes = new RopeTubes(meshes.Geometry[(int)ShapeKind.Cylinder], meshes.Geometry[(int)ShapeKind.Sphere]);
@@ -58,8 +57,10 @@ public sealed unsafe class SceneRenderer
     {
         if (!loaded)
             return;
-        // Unloading the material also unloads its shader (when it is not raylib's default).
+        // Unloading the material would also unload its shader; the light's programs are freed by it.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
+        shader.Unload();
         sceneryMeshes.Unload();
         groups?.Unload();
         ropes?.Unload();
@@ -138,7 +139,7 @@ public sealed unsafe class SceneRenderer
         {
             // Merged colours are in the vertices; the material adds none of its own.
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-            shader.SetGroundPattern(0f);
+            shader.Use(ref material, 0f);
             group = groups!.Draw(obj, view, material, out var drawn);
             if (drawn)
                 DrawnLastFrame++;
@@ -161,7 +162,7 @@ public sealed unsafe class SceneRenderer
             DrawSolid(solid.Owner, solid);
         else if (b is LineRenderer line)
         {
-            shader.SetGroundPattern(0f);
+            shader.Use(ref material, 0f);
             if (ropes!.Draw(line, ref material))
                 DrawnLastFrame++;
         }
@@ -175,7 +176,7 @@ public sealed unsafe class SceneRenderer
             SkippedLastFrame++;
             return;
         }
-        shader.SetGroundPattern(solid.Material.GroundPattern);
+        shader.Use(ref material, solid.Material.GroundPattern);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(solid.Material.Color);
         // A mirroring scale turns the triangles inside out; show both sides rather than none.
         var inverted = SolidPlacement.IsMirrored(obj, solid);
