@@ -123,7 +123,7 @@ public sealed class UiRenderer
     private static readonly Rgba HoverColor = new(1f, 1f, 1f, 0.9f);
     private static readonly Rgba FocusColor = Rgba.FromBytes(255, 196, 40);
 
-    /// <summary>An outline around a button's face: white when hovered, a gold ring a little outside it for the keyboard focus.</summary>
+    /// <summary>An outline around a control's face: white when hovered, a gold ring a little outside it for the keyboard focus.</summary>
     private static void Ring(UiRect face, float radius, float gap, float width, Rgba color)
     {
         var r = new Rectangle(face.X - gap, face.Y - gap, face.Width + gap * 2f, face.Height + gap * 2f);
@@ -177,6 +177,8 @@ public sealed class UiRenderer
         var knobX = toggle.IsOn ? sw.Right - half : sw.X + half;
         var knob = toggle.KnobColor;
         Raylib.DrawCircleV(new Vector2(knobX, sw.Y + half), half * 0.8f, Colors.ToRaylib(knob.WithAlpha(knob.A * alpha)));
+        if (toggle.HasFocus)
+            Ring(sw, half, FocusGap, FocusWidth, FocusColor);
 
         var text = toggle.Text;
         if (string.IsNullOrEmpty(text) || toggle.FontSize <= 0f || toggle.TextColor.A <= 0f)
@@ -210,6 +212,8 @@ public sealed class UiRenderer
         var handle = slider.HandleColor;
         var radius = slider.HandleRadius * (slider.IsDragging ? 1f : 0.9f);
         Raylib.DrawCircleV(new Vector2(slider.HandleCentreX, r.Y + r.Height / 2f), radius, Colors.ToRaylib(handle.WithAlpha(handle.A * alpha)));
+        if (slider.HasFocus)
+            Ring(r, r.Height / 2f, FocusGap, FocusWidth, FocusColor);
     }
 
     /// <summary>A rounded box with the text left-aligned; while focused, an outline and a blinking caret, the text scrolled so the caret stays in view.</summary>

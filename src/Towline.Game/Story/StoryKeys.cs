@@ -4,7 +4,8 @@ using Towline.Platform.Input;
 
 namespace Towline.Game.Story;
 
-/// <summary>The level's keys: Esc pauses and resumes, Tab switches the on-screen controls.</summary>
+/// <summary>The level's keys: Esc pauses and resumes, Tab switches the on-screen controls while
+/// the level is played.</summary>
 public sealed class StoryKeys : Behaviour
 {
     public ChallengeManager manager = null!;
@@ -19,7 +20,8 @@ public sealed class StoryKeys : Behaviour
             else if (manager.outcome == MatchOutcome.Undecided)
                 manager.PauseGame();
         }
-        if (input.WasKeyPressed(Key.Tab) && !manager.pausePannel.ActiveSelf)
+        // Over a panel Tab moves the keyboard focus; the controls are for driving.
+        if (input.WasKeyPressed(Key.Tab) && !manager.pausePannel.ActiveSelf && manager.outcome == MatchOutcome.Undecided)
             manager.ChangeControls();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -117,6 +118,7 @@ public sealed partial class PhysicsWorld
         castShapes.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -170,7 +172,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < shapes.Count; i++)
         {
             var shape = shapes[i];
-            if (!SweepMeetsBox(shape.WorldBoundingBox, origin, dir, radius, best))
+            // Most of the neighbourhood lies off the sweep's own box: those need no path through them.
+            var shapeBox = shape.WorldBoundingBox;
+            if (!Overlaps(shapeBox, sweepBox) || !SweepMeetsBox(shapeBox, origin, dir, radius, best))
                 continue;
             if (!((ISweepTestable)shape).Sweep(in sphere, in orientation, in from, in jdir, out _, out var pointB, out var normal, out var lambda)
                 || lambda > best)

@@ -8,7 +8,7 @@ namespace Towline.Platform.Ui;
 /// listeners run in the order they were added. A button that is not interactable is drawn dimmed
 /// and ignores the pointer.
 /// </summary>
-public sealed class Button : UiElement
+public sealed class Button : FocusableElement
 {
     private readonly List<Action> listeners = new();
     private bool pressedInside;
@@ -38,9 +38,6 @@ public sealed class Button : UiElement
     public float ShownGraceSeconds { get; set; }
 
     private double shownAt = double.NegativeInfinity;
-
-    /// <summary>The keyboard or gamepad focus is on this button (set by the scene's <see cref="ButtonNavigator"/>).</summary>
-    public bool HasFocus { get; internal set; }
 
     /// <summary>The pointer is over the button (for the hover look).</summary>
     public bool IsHovered { get; private set; }
@@ -73,7 +70,11 @@ public sealed class Button : UiElement
     protected override void Activated() => shownAt = Clock.RealTime;
 
     /// <summary>The button is shown, interactable and past its first moment: a press now counts.</summary>
-    public bool Listens => IsActiveAndEnabled && Interactable && !InGrace();
+    public override bool Listens => IsActiveAndEnabled && Interactable && !InGrace();
+
+    public override bool TakesFocus => Interactable;
+
+    internal override void PressFromKeys() => Click();
 
     private bool InGrace() => Clock.RealTime - shownAt < ShownGraceSeconds;
 
@@ -97,7 +98,7 @@ public sealed class Button : UiElement
             return;
         }
         if (IsDefault && Runtime.Input.WasConfirmPressed() && !EnterTakenThisFrame() && UiFocus.DefaultButton(Scene) == this
-            && !UiFocus.FieldHoldsKeys(Scene) && (UiFocus.FocusedButton(Scene) is not { } focused || focused == this))
+            && !UiFocus.FieldHoldsKeys(Scene) && (UiFocus.FocusedElement(Scene) is not { } focused || focused == this))
         {
             TakeEnter();
             Click();

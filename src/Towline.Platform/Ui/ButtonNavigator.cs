@@ -5,24 +5,25 @@ using Towline.Platform.Input;
 namespace Towline.Platform.Ui;
 
 /// <summary>
-/// Keyboard and gamepad focus among the buttons a player can press now (those of the top layer:
-/// an overlay's dimmer hides the buttons drawn before it). The arrow keys, the d-pad or the stick
-/// move it to the nearest button that way, Tab to the next one; Enter or A presses it. The focus
+/// Keyboard and gamepad focus among the controls a player can use now (buttons, switches and
+/// sliders of the top layer: an overlay's dimmer hides those drawn before it). The arrow keys, the
+/// d-pad or the stick move it to the nearest control that way, Tab to the next one; Enter or A
+/// presses a button or flips a switch, and Left and Right move a focused slider instead. The focus
 /// starts on the layer's default button, if it has one, and otherwise waits for the first move.
 /// When a layer closes, the focus goes back to the button that had it when the layer opened.
 /// </summary>
 public sealed class ButtonNavigator : Behaviour
 {
     /// <summary>Room for every screen's buttons from the start, so a panel opening mid-play does not grow the list.</summary>
-    private readonly List<Button> candidates = new(64);
+    private readonly List<FocusableElement> candidates = new(64);
     private int gatheredVersion = -1;
 
     /// <summary>Buttons that had the focus when a layer covered them, innermost last; fixed, so a panel opening allocates nothing.</summary>
-    private readonly Button?[] covered = new Button?[8];
+    private readonly FocusableElement?[] covered = new FocusableElement?[8];
     private int coveredCount;
 
-    /// <summary>The button with the focus, if any.</summary>
-    public Button? Focused { get; private set; }
+    /// <summary>The control with the focus, if any.</summary>
+    public FocusableElement? Focused { get; private set; }
 
     protected override void FrameStep()
     {
@@ -58,15 +59,15 @@ public sealed class ButtonNavigator : Behaviour
         else if (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.PadDown))
             Move(new Vector2(0f, 1f));
         else if (input.WasKeyPressed(Key.Left) || input.WasKeyPressed(Key.PadLeft))
-            Move(new Vector2(-1f, 0f));
+            Sideways(-1);
         else if (input.WasKeyPressed(Key.Right) || input.WasKeyPressed(Key.PadRight))
-            Move(new Vector2(1f, 0f));
+            Sideways(1);
 
         // One confirm presses one button: a default button stepping later this frame leaves it alone.
         if (Focused != null && input.WasConfirmPressed() && input.EnterTakenInFrame != Clock.FrameCount && Focused.Listens)
         {
             input.EnterTakenInFrame = Clock.FrameCount;
-            Focused.Click();
+            Focused.PressFromKeys();
         }
     }
 
@@ -77,7 +78,15 @@ public sealed class ButtonNavigator : Behaviour
         coveredCount = 0;
     }
 
-    private void SetFocus(Button? button)
+    /// <summary>A focused slider takes Left and Right for itself; otherwise they move the focus.</summary>
+    private void Sideways(int direction)
+    {
+        if (Focused != null && Focused.Listens && Focused.AdjustFromKeys(direction))
+            return;
+        Move(new Vector2(direction, 0f));
+    }
+
+    private void SetFocus(FocusableElement? button)
     {
         if (Focused == button)
             return;
@@ -89,7 +98,7 @@ public sealed class ButtonNavigator : Behaviour
     }
 
     /// <summary>The last covered button that can be pressed again, forgetting those that went away; null while it is still covered.</summary>
-    private Button? UncoveredCandidate()
+    private FocusableElement? UncoveredCandidate()
     {
         while (coveredCount > 0)
         {
@@ -106,10 +115,10 @@ public sealed class ButtonNavigator : Behaviour
         return null;
     }
 
-    private Button? DefaultCandidate()
+    private FocusableElement? DefaultCandidate()
     {
         for (var i = candidates.Count - 1; i >= 0; i--)
-            if (candidates[i].IsDefault)
+            if (candidates[i] is Button { IsDefault: true })
                 return candidates[i];
         return null;
     }
@@ -123,7 +132,7 @@ public sealed class ButtonNavigator : Behaviour
             return;
         }
         var from = Centre(Focused);
-        Button? best = null;
+        FocusableElement? best = null;
         var bestScore = float.MaxValue;
         foreach (var candidate in candidates)
         {
@@ -145,7 +154,7 @@ public sealed class ButtonNavigator : Behaviour
             SetFocus(best);
     }
 
-    private static Vector2 Centre(Button button)
+    private static Vector2 Centre(FocusableElement button)
     {
         var r = button.CanvasRect;
         return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
@@ -168,8 +177,8 @@ public sealed class ButtonNavigator : Behaviour
         {
             if (behaviours[i] is Panel { Enabled: true } panel && UiFocus.CoversCanvas(panel))
                 candidates.Clear();
-            else if (behaviours[i] is Button { Enabled: true, Interactable: true } button && button.CanvasRect.Width > 0f)
-                candidates.Add(button);
+            else if (behaviours[i] is FocusableElement { Enabled: true, TakesFocus: true } control && control.CanvasRect.Width > 0f)
+                candidates.Add(control);
         }
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)

@@ -5,10 +5,11 @@ namespace Towline.Platform.Ui;
 /// <summary>
 /// A value between <see cref="Min"/> and <see cref="Max"/> shown as a filled track with a round
 /// handle. Pressing on the slider grabs the handle there; while held, the value follows the
-/// pointer's x until release, even when the pointer leaves the slider. In
+/// pointer's x until release, even when the pointer leaves the slider. With the keyboard
+/// focus on it, Left and Right move it a tenth of its range. In
 /// <see cref="ShowsProgressOnly"/> mode it is a plain bar (a loading bar): no handle, no pointer.
 /// </summary>
-public sealed class Slider : UiElement
+public sealed class Slider : FocusableElement
 {
     private float min;
     private float max = 1f;
@@ -97,6 +98,22 @@ public sealed class Slider : UiElement
         var t = travel > 0f ? Math.Clamp((x - r.X - radius) / travel, 0f, 1f) : 0f;
         return min + t * (max - min);
     }
+
+    public override bool TakesFocus => Interactable && !ShowsProgressOnly;
+
+    public override bool Listens => IsActiveAndEnabled && TakesFocus;
+
+    /// <summary>Enter has nothing to do on a slider; the arrows move it.</summary>
+    internal override void PressFromKeys() { }
+
+    /// <summary>A tenth of the range a key press, so eleven presses cross it from end to end.</summary>
+    internal override bool AdjustFromKeys(int direction)
+    {
+        Value += direction * (max - min) / KeySteps;
+        return true;
+    }
+
+    private const float KeySteps = 10f;
 
     protected override void Deactivated() => dragging = false;
 

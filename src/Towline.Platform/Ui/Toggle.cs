@@ -4,10 +4,10 @@ namespace Towline.Platform.Ui;
 
 /// <summary>
 /// An on/off switch with a caption to its right. A click (press and release both inside, as for a
-/// button) flips it. Every change of <see cref="IsOn"/>, from a click or from code, tells
+/// button) flips it, and so does Enter while it has the keyboard focus. Every change of <see cref="IsOn"/>, from a click or from code, tells
 /// <see cref="Changed"/> and then the listeners; setting the value it already has tells no one.
 /// </summary>
-public sealed class Toggle : UiElement
+public sealed class Toggle : FocusableElement
 {
     private readonly List<Action<bool>> listeners = new();
     private bool isOn;
@@ -57,6 +57,12 @@ public sealed class Toggle : UiElement
             return new UiRect(r.X, r.Y, MathF.Min(r.Width, r.Height * 1.8f), r.Height);
         }
     }
+
+    public override bool TakesFocus => Interactable;
+
+    public override bool Listens => IsActiveAndEnabled && Interactable;
+
+    internal override void PressFromKeys() => IsOn = !IsOn;
 
     public void AddListener(Action<bool> listener) => listeners.Add(listener);
 

@@ -34,28 +34,28 @@ public static class UiFocus
         return last;
     }
 
-    /// <summary>The button a <see cref="ButtonNavigator"/> gave the focus to, if any is alive and shown.</summary>
-    public static Button? FocusedButton(Scene scene)
+    /// <summary>The control a <see cref="ButtonNavigator"/> gave the focus to, if any is alive and shown.</summary>
+    public static FocusableElement? FocusedElement(Scene scene)
     {
-        Button? found = null;
+        FocusableElement? found = null;
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count && found == null; i++)
-            found = FindFocusedButton(roots[i]);
+            found = FindFocusedElement(roots[i]);
         return found;
     }
 
-    private static Button? FindFocusedButton(SceneObject obj)
+    private static FocusableElement? FindFocusedElement(SceneObject obj)
     {
         if (!obj.ActiveSelf || obj.IsDestroyed)
             return null;
         var behaviours = obj.Behaviours;
         for (var i = 0; i < behaviours.Count; i++)
-            if (behaviours[i] is Button { HasFocus: true, Enabled: true } button)
-                return button;
+            if (behaviours[i] is FocusableElement { HasFocus: true, Enabled: true } element)
+                return element;
         var children = obj.Children;
         for (var i = 0; i < children.Count; i++)
-            if (FindFocusedButton(children[i]) is { } button)
-                return button;
+            if (FindFocusedElement(children[i]) is { } element)
+                return element;
         return null;
     }
 

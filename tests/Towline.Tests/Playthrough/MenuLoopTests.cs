@@ -417,6 +417,46 @@ public class MenuLoopTests : GameTest
     }
 
     [Fact]
+    public void TheSettingsSwitchesAndVolumeAnswerTheKeyboard()
+    {
+        void Key(Towline.Platform.Input.Key key)
+        {
+            host.TapKey(key);
+            host.RunFrames(2);
+        }
+        bool TabTo(string name)
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                Key(Towline.Platform.Input.Key.Tab);
+                if (Find(name).RequireBehaviour<FocusableElement>().HasFocus)
+                    return true;
+            }
+            return false;
+        }
+
+        try
+        {
+            Press("Settings");
+            Assert.True(TabTo("MusicToggle"), "Tab never reached the music switch");
+            Key(Towline.Platform.Input.Key.Enter);
+            Assert.True(SettingPanel.isMusicStopped);
+            Assert.True(Find("SettingsPanel").ActiveSelf); // Enter flipped the switch, it did not close the panel
+
+            Assert.True(TabTo("VolumeSlider"), "Tab never reached the volume");
+            Key(Towline.Platform.Input.Key.Left);
+            Assert.Equal(0.9f, runtime.Settings.MasterVolume, 3);
+            Assert.Equal("90%", Label("VolumeValue").Text);
+            Key(Towline.Platform.Input.Key.Enter); // nothing to press on a slider, and the panel stays
+            Assert.True(Find("SettingsPanel").ActiveSelf);
+        }
+        finally
+        {
+            SettingPanel.isMusicStopped = false;
+        }
+    }
+
+    [Fact]
     public void TheLevelScreenMarksTheWonLevelsAndSaysWhichPageIsShown()
     {
         store.SetInt(PrefKeys.CurrentLevel, 3);

@@ -123,6 +123,45 @@ public class StoryScreenTests
         Assert.True(game.vehicleMobileButtons.ShowsSteeringWheel);
     }
 
+    [Fact]
+    public void ThePausePanelsButtonsAreReachedWithTheArrowsAndTheDrivingKeysAreLeftToTheCar()
+    {
+        var pause = game.pausePannel;
+        Button Named(string name) => FindIn(pause, name)!.GetBehaviour<Button>()!;
+        void Tap(Key key)
+        {
+            host.TapKey(key);
+            host.RunFrames(2);
+        }
+
+        Tap(Key.Down); // driving: no button takes the arrow
+        Assert.False(Named("Resume").HasFocus);
+        Tap(Key.Escape);
+        Assert.True(Named("Resume").HasFocus);
+        Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.True(Named("Home").HasFocus);
+        Tap(Key.Up);
+        Assert.True(Named("Restart").HasFocus);
+        Tap(Key.Tab); // over a panel Tab moves the focus and leaves the controls alone
+        Assert.True(Named("Home").HasFocus);
+        Assert.Equal(0, host.Runtime.Preferences.GetInt(PrefKeys.Controls));
+
+        Tap(Key.Enter);
+        host.RunFrames(3);
+        Assert.Equal(SceneNumbers.Menu, host.Runtime.Scene.Number);
+    }
+
+    [Fact]
+    public void TabOverTheFailPanelDoesNotSwitchTheControls()
+    {
+        game.LevelFailed();
+        host.RunFrames(2);
+        host.TapKey(Key.Tab);
+        host.RunFrames(2);
+        Assert.Equal(0, host.Runtime.Preferences.GetInt(PrefKeys.Controls));
+    }
+
     [Theory]
     [InlineData(0, "NEXT LEVEL", false)]
     [InlineData(9, "FINISH", true)]

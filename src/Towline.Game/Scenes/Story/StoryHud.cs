@@ -146,9 +146,16 @@ public static class StoryHud
         parts.DragMobile = drag;
     }
 
+    /// <summary>
+    /// The arrows, Tab and Enter reach a panel's buttons. The navigator lives on the panel, so it
+    /// walks the scene only while the panel is up; while driving the arrows are the car's.
+    /// </summary>
+    private static void KeyboardFocus(SceneObject panel) => panel.AddBehaviour<ButtonNavigator>();
+
     private static SceneObject PausePanel(Scene scene, SceneObject canvas, Func<ChallengeManager> game, AudioSource click)
     {
         var (root, card) = UiFactory.Dialog(scene, "PausePanel", canvas, 460f, 400f);
+        KeyboardFocus(root);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 26f, 460f, 70f), "PAUSED", 56f, UiFactory.Gold);
         var resume = UiFactory.Button(scene, "Resume", card, new UiRect(80f, 120f, 300f, 70f), "RESUME", UiFactory.Good, () => game().ResumeGame(), click: click);
         resume.IsDefault = true;
@@ -161,6 +168,7 @@ public static class StoryHud
     private static (SceneObject, Button) CompletePanel(Scene scene, SceneObject canvas, Func<ChallengeManager> game, AudioSource click)
     {
         var (root, card) = UiFactory.Dialog(scene, "CompletePanel", canvas, 620f, 440f);
+        KeyboardFocus(root);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "DELIVERED!", 62f, UiFactory.Gold);
         UiFactory.Label(scene, "Reward", card, new UiRect(0f, 112f, 620f, 50f),
             "+" + ChallengeManager.WinReward.ToString("N0", CultureInfo.InvariantCulture) + " COINS", 40f, UiFactory.Good);
@@ -179,6 +187,7 @@ public static class StoryHud
     private static SceneObject FailPanel(Scene scene, SceneObject canvas, Func<ChallengeManager> game, AudioSource click)
     {
         var (root, card) = UiFactory.Dialog(scene, "FailPanel", canvas, 620f, 380f);
+        KeyboardFocus(root);
         UiFactory.Label(scene, "Title", card, new UiRect(0f, 24f, 620f, 80f), "THE ROPE SNAPPED", 54f, UiFactory.Bad);
         UiFactory.Label(scene, "Advice", card, new UiRect(0f, 112f, 620f, 44f), "Don't back up on the brake while the rope is tight.", 25f, new Rgba(1f, 1f, 1f, 0.85f));
         var retry = UiFactory.Button(scene, "Restart", card, new UiRect(160f, 180f, 300f, 76f), "TRY AGAIN", UiFactory.Good, () => game().Restart(), 34f, click);
