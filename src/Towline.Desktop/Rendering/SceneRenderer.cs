@@ -5,6 +5,7 @@ using Raylib_cs;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 using PlatformCamera = Towline.Platform.Rendering.Camera;
+using PlatformMaterial = Towline.Platform.Rendering.Material;
 using RaylibMaterial = Raylib_cs.Material;
 
 namespace Towline.Desktop.Rendering;
@@ -114,6 +115,7 @@ public sealed unsafe class SceneRenderer
             DrawTree(roots[i], null);
         // Pops our projection, resets the model-view and turns depth testing off again.
         Raylib.EndMode3D();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>raylib's BeginMode3D, but with our own view and projection so the mirror and the camera's clip planes apply.</summary>
@@ -127,6 +129,9 @@ public sealed unsafe class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(WorldMirror.ForRaylib(view.View));
         Rlgl.EnableDepthTest();
+        // An opaque solid replaces what is behind it; blending it as well only made a software
+        // renderer read back every pixel it drew. See-through ones turn blending on for themselves.
+        Rlgl.DisableColorBlend();
     }
 
     /// <param name="group">The rigid group <paramref name="obj"/> is part of, whose merged solids are not drawn again.</param>
@@ -159,13 +164,33 @@ public sealed unsafe class SceneRenderer
     private void DrawBehaviour(Behaviour b)
     {
         if (b is ShapeRenderer solid)
+        {
+            var seeThrough = BeginBlendingIfSeeThrough(solid.Material);
             DrawSolid(solid.Owner, solid);
+            EndBlending(seeThrough);
+        }
         else if (b is LineRenderer line)
         {
+            var seeThrough = BeginBlendingIfSeeThrough(line.Material);
             shader.Use(ref material, 0f);
             if (ropes!.Draw(line, ref material))
                 DrawnLastFrame++;
+            EndBlending(seeThrough);
         }
+    }
+
+    private static bool BeginBlendingIfSeeThrough(PlatformMaterial look)
+    {
+        if (look.Color.A >= 1f)
+            return false;
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    private static void EndBlending(bool seeThrough)
+    {
+        if (seeThrough)
+            Rlgl.DisableColorBlend();
     }
 
     private void DrawSolid(SceneObject obj, ShapeRenderer solid)
