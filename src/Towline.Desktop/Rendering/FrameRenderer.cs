@@ -95,14 +95,19 @@ public sealed class FrameRenderer
             scene.Draw(current, world.Texture.Width, world.Texture.Height);
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(canvas);
-            // Render textures are stored upside down; a negative source height turns them back.
-            Raylib.DrawTexturePro(
-                world.Texture,
-                new Rectangle(0f, 0f, world.Texture.Width, -world.Texture.Height),
-                new Rectangle(0f, 0f, Canvas.Width, Canvas.Height),
-                Vector2.Zero,
-                0f,
-                Color.White);
+            if (FramebufferCopy.IsAvailable)
+                // A copy in GL keeps the rows the right way up and averages four samples per pixel
+                // as the filtered draw did, for less of a software renderer's work.
+                FramebufferCopy.FilteredInto(world, canvas);
+            else
+                // Render textures are stored upside down; a negative source height turns them back.
+                Raylib.DrawTexturePro(
+                    world.Texture,
+                    new Rectangle(0f, 0f, world.Texture.Width, -world.Texture.Height),
+                    new Rectangle(0f, 0f, Canvas.Width, Canvas.Height),
+                    Vector2.Zero,
+                    0f,
+                    Color.White);
         }
         else
         {
