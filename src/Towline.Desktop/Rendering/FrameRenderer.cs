@@ -8,8 +8,8 @@ namespace Towline.Desktop.Rendering;
 /// <summary>
 /// Puts a frame together. The world is drawn at twice the canvas size and filtered down, since
 /// multisampling does not reach render textures (a machine too slow for that draws it at canvas
-/// size instead); the interface is drawn on the 1280x720 canvas over it; the canvas is then scaled
-/// into the window with black bars where the shapes differ.
+/// size instead); the interface is drawn on the 1280x720 canvas over it; the canvas is then copied
+/// into a window of its size, or scaled into any other with black bars where the shapes differ.
 /// </summary>
 public sealed class FrameRenderer
 {
