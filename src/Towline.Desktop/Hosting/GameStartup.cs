@@ -76,17 +76,25 @@ public static class GameStartup
     /// </summary>
     public static void WarmUpSounds() => _ = Task.Run(static () =>
     {
-        SoundSynth.MenuMusic();
-        SoundSynth.MusicLoop();
-        SoundSynth.Click();
-        SoundSynth.Engine();
-        SoundSynth.EngineLoad();
-        SoundSynth.Jolt();
-        SoundSynth.RopeStrain();
-        SoundSynth.Snap();
-        SoundSynth.TugPull();
-        SoundSynth.NeedleTick();
-        SoundSynth.Win();
-        SoundSynth.Fail();
+        foreach (var clip in WarmedSounds)
+            clip();
     });
+
+    /// <summary>Every clip the game plays, music first; one left out is synthesised in the frame that first plays it.</summary>
+    public static readonly Func<SoundClip>[] WarmedSounds =
+    [
+        SoundSynth.MenuMusic,
+        SoundSynth.MusicLoop,
+        SoundSynth.Click,
+        SoundSynth.Engine,
+        SoundSynth.EngineLoad,
+        SoundSynth.Jolt,
+        SoundSynth.RopeStrain,
+        SoundSynth.Snap,
+        SoundSynth.TugPull,
+        SoundSynth.NeedleTick,
+        SoundSynth.Win,
+        SoundSynth.Fail,
+        SoundSynth.Hitch,
+    ];
 }

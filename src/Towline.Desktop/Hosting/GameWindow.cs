@@ -34,6 +34,8 @@ public sealed class GameWindow
     private readonly SoundDevice sound;
     private readonly TerminationSignals signals;
     private readonly FrameStatistics statistics = new();
+    private readonly AllocatingFrameLog? allocatingFrames;
+    private readonly SupersamplingLogLines supersamplingLines = new();
     private SupersamplingGovernor governor = null!;
 
     /// <summary>A scene's first second is not steady play: it builds, compiles and settles.</summary>
@@ -52,6 +54,7 @@ public sealed class GameWindow
         this.log = log;
         this.screenshotPath = screenshotPath;
         this.sound = sound;
+        allocatingFrames = AllocatingFrameLog.FromEnvironment(Environment.GetEnvironmentVariable, log);
         // A scripted driver holds the pointer instead of the player, when one was asked for.
         var autopilot = options.Driver == null ? null : new DriverInput(Drivers.Named(options.Mode, options.Driver, options.Seed)!, runtime);
         // A screenshot takes no live input and exact 1/60 s frames: the picture must come out the same on every run.
@@ -169,10 +172,12 @@ public sealed class GameWindow
                 renderer.Ui.Measures.Clear();
                 sceneStartedAt = runtime.Clock.RealTime;
             };
+            RaylibLogBridge.KeepToWarnings();
             exitCode = RunFrames();
         }
         finally
         {
+            RaylibLogBridge.KeepEverything();
             log.Write(statistics.Summary());
             log.Write($"the last frame drew {renderer.SceneDrawing.DrawnLastFrame} meshes and skipped {renderer.SceneDrawing.SkippedLastFrame} solids out of sight");
             if (options.Stats)
@@ -219,10 +224,7 @@ public sealed class GameWindow
                 if (runtime.QuitRequested)
                     return ExitCodes.Success;
             }
-            var steady = IsSteady();
-            var frameSeconds = DrawFrame(frame, steady, start, startBytes);
-            if (live && !runtime.Settings.PictureChosen)
-                Govern(frame > FrameStatistics.WarmUpFrames && steady, frameSeconds);
+            DrawFrame(frame, live, IsSteady(), start, startBytes);
         }
         if (!renderer.ExportCanvas(screenshotPath!))
             return Fail(log, $"could not write the screenshot to {screenshotPath}");
@@ -235,8 +237,12 @@ public sealed class GameWindow
     private bool IsSteady() =>
         !runtime.IsLoadingScene && runtime.Clock.RealTime - sceneStartedAt >= SceneSettlingSeconds;
 
-    /// <summary>Draws and shows the frame, adds it to the statistics and returns the whole frame's length in seconds.</summary>
-    private double DrawFrame(long frame, bool steady, long start, long startBytes)
+    /// <summary>
+    /// Draws and shows the frame, lets the governor judge it, and adds it to the statistics. The
+    /// drawing's bytes run to the end of the frame, a supersampling switch included, so nothing the
+    /// window does in a frame goes uncounted.
+    /// </summary>
+    private void DrawFrame(long frame, bool live, bool steady, long start, long startBytes)
     {
         var updated = Stopwatch.GetTimestamp();
         var updatedBytes = GC.GetAllocatedBytesForCurrentThread();
@@ -245,12 +251,18 @@ public sealed class GameWindow
         var drawn = Stopwatch.GetTimestamp();
         renderer.Present();
         var presented = Stopwatch.GetTimestamp();
-        var presentedBytes = GC.GetAllocatedBytesForCurrentThread();
-        statistics.Add(frame, steady, new FrameSample(updated - start, drawn - updated, presented - drawn,
-            updatedBytes - startBytes, presentedBytes - updatedBytes, DrawCallCounter.Calls - callsBefore, renderer.SceneDrawing.DrawnLastFrame));
+        if (live && !runtime.Settings.PictureChosen)
+            Govern(frame > FrameStatistics.WarmUpFrames && steady, (presented - start) / (double)Stopwatch.Frequency);
+        var endBytes = GC.GetAllocatedBytesForCurrentThread();
+        var sample = new FrameSample(updated - start, drawn - updated, presented - drawn,
+            updatedBytes - startBytes, endBytes - updatedBytes, DrawCallCounter.Calls - callsBefore, renderer.SceneDrawing.DrawnLastFrame);
+        statistics.Add(frame, steady, sample);
+        allocatingFrames?.Observe(frame, steady, runtime.Clock.RealTime - sceneStartedAt, sample);
         if (frame == 1)
+        {
             LogStartupTime();
-        return (presented - start) / (double)Stopwatch.Frequency;
+            renderer.WarmUp();
+        }
     }
 
     /// <summary>Drops the world to canvas size when the frame rate falls below the display's, and brings 2x back when it has room.</summary>
@@ -260,12 +272,7 @@ public sealed class GameWindow
         if (change == SupersamplingChange.None)
             return;
         renderer.UseSupersampling(governor.Supersampling);
-        if (change == SupersamplingChange.Drop)
-            log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"{governor.MeasuredRate:F1} frames a second is below the display's; drawing the world at canvas size (2x is tried again after {governor.RetrySeconds:F0} s at full rate)"));
-        else
-            log.Write(string.Create(CultureInfo.InvariantCulture,
-                $"the frame rate held at {governor.MeasuredRate:F1} frames a second; trying the world at {governor.Supersampling}x the canvas size again"));
+        log.Write(change == SupersamplingChange.Drop ? supersamplingLines.Drop(governor.RetrySeconds) : supersamplingLines.Raise);
     }
 
     /// <summary>The frames a second the player can see: the monitor's refresh, or the game's cap when that is lower.</summary>
@@ -304,7 +311,7 @@ public sealed class GameWindow
             if (factor != renderer.Supersampling)
             {
                 renderer.UseSupersampling(factor);
-                log.Write($"drawing the world at {factor}x the canvas size, as the settings say");
+                log.Write(factor == 1 ? supersamplingLines.ChosenFast : supersamplingLines.ChosenSharp);
             }
         }
     }

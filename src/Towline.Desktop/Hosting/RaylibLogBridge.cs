@@ -16,9 +16,19 @@ public static unsafe class RaylibLogBridge
     public static void Attach(DiagnosticLog log)
     {
         target = log;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Info);
+        KeepEverything();
         Raylib.SetTraceLogCallback(&Receive);
     }
+
+    /// <summary>
+    /// From here on only raylib's warnings and errors reach the log. Its news of what loads (the
+    /// meshes of a car made in the middle of a race, the render target of a supersampling switch)
+    /// would cost the frame a string each, and say nothing the game's own log does not.
+    /// </summary>
+    public static void KeepToWarnings() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+
+    /// <summary>Everything raylib says reaches the log again: as the window closes, what it frees and in which order.</summary>
+    public static void KeepEverything() => Raylib.SetTraceLogLevel(TraceLogLevel.Info);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Receive(int level, sbyte* text, sbyte* args)
@@ -28,7 +38,7 @@ public static unsafe class RaylibLogBridge
             return;
         try
         {
-            // raylib logs when things load, resize or close, never every frame, so this string is no per-frame cost.
+            // Once play starts only warnings come here (see KeepToWarnings): faults, not every frame.
             var message = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
             log.Write($"raylib {LevelName(level)}: {message}");
         }

@@ -13,12 +13,15 @@ namespace Towline.Desktop.Rendering;
 /// </summary>
 public sealed class AdOverlayRenderer
 {
-    private static readonly string[] Digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
     private static readonly Rgba Ink = Rgba.White;
     private static readonly Rgba Faint = new(1f, 1f, 1f, 0.72f);
     private static readonly Rgba Shade = new(0f, 0f, 0f, 0.45f);
     private static readonly Rgba ActionFill = Rgba.FromBytes(90, 200, 90);
-    private static readonly float[] WheelOffsets = { 38f, 132f };
+
+    // Made with the renderer, not on first use: the first banner or full-screen ad shows in the
+    // middle of play, and a class's tables made then would allocate in that frame.
+    private readonly string[] digits = { "0", "1", "2", "3", "4", "5", "6", "7", "8", "9" };
+    private readonly float[] wheelOffsets = { 38f, 132f };
 
     private readonly FontSet fonts;
 
@@ -89,7 +92,7 @@ public sealed class AdOverlayRenderer
     }
 
     /// <summary>A road with a car towing another on a rope.</summary>
-    private static void DrawPicture(Rgba colour)
+    private void DrawPicture(Rgba colour)
     {
         Fill(new UiRect(0f, 330f, Canvas.Width, 50f), Rgba.FromBytes(58, 60, 66));
         for (var x = 20f; x < Canvas.Width; x += 120f)
@@ -99,12 +102,12 @@ public sealed class AdOverlayRenderer
         Raylib.DrawLineEx(new Vector2(590f, 300f), new Vector2(690f, 300f), 6f, Colors.ToRaylib(Rgba.FromBytes(238, 226, 196)));
     }
 
-    private static void DrawCar(Vector2 groundLeft, Rgba paint)
+    private void DrawCar(Vector2 groundLeft, Rgba paint)
     {
         Rounded(new UiRect(groundLeft.X, groundLeft.Y - 70f, 170f, 50f), 0.35f, paint);
         Rounded(new UiRect(groundLeft.X + 35f, groundLeft.Y - 108f, 95f, 44f), 0.45f, paint.Shade(0.85f));
         Rounded(new UiRect(groundLeft.X + 48f, groundLeft.Y - 100f, 70f, 28f), 0.4f, Rgba.FromBytes(40, 62, 84));
-        foreach (var wheelX in WheelOffsets)
+        foreach (var wheelX in wheelOffsets)
         {
             Raylib.DrawCircleV(new Vector2(groundLeft.X + wheelX, groundLeft.Y - 18f), 20f, Colors.ToRaylib(Rgba.FromBytes(28, 28, 30)));
             Raylib.DrawCircleV(new Vector2(groundLeft.X + wheelX, groundLeft.Y - 18f), 9f, Colors.ToRaylib(Rgba.FromBytes(200, 200, 205)));
@@ -147,7 +150,7 @@ public sealed class AdOverlayRenderer
         Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, UiRenderer.LetterSpacing, Colors.ToRaylib(colour));
     }
 
-    private static string Digit(int value) => Digits[Math.Clamp(value, 0, 9)];
+    private string Digit(int value) => digits[Math.Clamp(value, 0, 9)];
 
     private static string NetworkCaption(AdNetworkName network) => network switch
     {

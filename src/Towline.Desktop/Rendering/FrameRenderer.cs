@@ -121,6 +121,18 @@ public sealed class FrameRenderer
         Raylib.EndBlendMode();
     }
 
+    /// <summary>
+    /// Calls each raylib function play may first need later (see <see cref="RaylibWarmUp"/>). Done
+    /// after the first frame is on screen, not while loading: it takes about 10 ms, and the player
+    /// is waiting for that first frame.
+    /// </summary>
+    public void WarmUp()
+    {
+        Raylib.BeginTextureMode(canvas);
+        RaylibWarmUp.CallEachOnce(fonts.For(16f));
+        Raylib.EndTextureMode();
+    }
+
     /// <summary>Shows the canvas in the window, letterboxed.</summary>
     public void Present()
     {

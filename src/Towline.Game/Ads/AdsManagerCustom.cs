@@ -61,6 +61,7 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     // Made before the first loads so that they, two seconds into the menu, allocate nothing.
     private PrimaryInterstitial? preparedInterstitial;
     private PrimaryRewardedVideo? preparedRewardedVideo;
+    private PrimaryBanner? preparedBanner;
     private string loadingTertiaryInterLine = "";
     private readonly Action<PrimaryAppOpenAd?, AdError?> appOpenLoaded;
     private readonly Action<PrimaryRewardedInterstitial?, AdError?> rewardedInterstitialLoaded;
@@ -127,6 +128,7 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
         loadingTertiaryInterLine = "Loading Ad: " + tertiaryInterId;
         preparedInterstitial = primary.CreateInterstitial(InterstitialUnit);
         preparedRewardedVideo = NewRewardedVideo();
+        preparedBanner = primary.CreateBanner(BannerUnit, Position());
         primary.PrepareAppOpenAd(AppOpenUnit);
         primary.PrepareRewardedInterstitial(rewardedInterId);
         tertiary.PrepareLoad(tertiaryInterId, this);
@@ -137,6 +139,8 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
     }
 
     private string InterstitialUnit => isTestMode ? PrimaryNetwork.SampleInterstitialId : interId;
+
+    private string BannerUnit => isTestMode ? PrimaryNetwork.SampleBannerId : bannerId;
 
     private string AppOpenUnit => isTestMode ? PrimaryNetwork.SampleAppOpenId : appOpenId;
 
@@ -470,7 +474,12 @@ public sealed class AdsManagerCustom : Behaviour, ITertiaryInitializationListene
         // The gameplay scenes have hidden the earlier banner by then. It is destroyed rather than left
         // hidden: nothing could show it again, and every visit to the menu would leave one more behind.
         bannerView?.Destroy();
-        bannerView = primary.CreateBanner(isTestMode ? PrimaryNetwork.SampleBannerId : bannerId, Position());
+        // The one made with the service serves the menu's first request, if nothing it was made for has changed since.
+        var prepared = preparedBanner;
+        preparedBanner = null;
+        bannerView = prepared != null && prepared.AdUnitId == BannerUnit && prepared.Position == Position()
+            ? prepared
+            : primary.CreateBanner(BannerUnit, Position());
         bannerView.Load();
     }
 

@@ -26,6 +26,9 @@ public sealed class TypingText : Behaviour
     /// <summary>Every phrase's typed beginnings, made once: a string cut per letter would allocate all through the typing.</summary>
     private readonly Dictionary<string, string[]> beginnings = new(StringComparer.Ordinal);
 
+    /// <summary>The typing of each phrase, made at the first frame: the next phrase starts mid-play (40 bytes each).</summary>
+    private IEnumerator<Wait>?[] typings = Array.Empty<IEnumerator<Wait>?>();
+
     protected override void FirstFrame()
     {
         foreach (var phrase in Description_Phrases)
@@ -37,6 +40,9 @@ public sealed class TypingText : Behaviour
                 cuts[i] = phrase.Substring(0, i + 1);
             beginnings[phrase] = cuts;
         }
+        typings = new IEnumerator<Wait>?[Description_Phrases.Length];
+        for (var i = 0; i < typings.Length; i++)
+            typings[i] = typing();
         NextPrahse_Description();
     }
 
@@ -46,7 +52,10 @@ public sealed class TypingText : Behaviour
         if (curphrase > Description_Phrases.Length - 1)
             return;
         fullText = Description_Phrases[curphrase];
-        StartSequence(typing());
+        var steps = curphrase < typings.Length ? typings[curphrase] : null;
+        if (steps != null)
+            typings[curphrase] = null;
+        StartSequence(steps ?? typing());
         curphrase++;
     }
 

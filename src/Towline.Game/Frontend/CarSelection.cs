@@ -163,7 +163,7 @@ public sealed class CarSelection : Behaviour
         Menu()?.UpdateCoinsText();
     }
 
-    public TimedSequence NotifyPannel(string notification, int index) => StartSequence(Notify(notification, index));
+    public SequenceHandle NotifyPannel(string notification, int index) => StartSequence(Notify(notification, index));
 
     public void YesShopNotifyPannel()
     {

@@ -17,12 +17,26 @@ public sealed class CoinTotalLabel : Behaviour
 
     protected override void Activated() => shown = -1;
 
+    // A text written out ahead for the balance the label is expected to show (a won match's, as it
+    // starts): the panel opens mid-play and this was all it allocated.
+    private int preparedFor = -1;
+    private string preparedText = "";
+
+    /// <summary>Writes out the text for <paramref name="coins"/> now, for when the label shows that balance.</summary>
+    public void Prepare(int coins)
+    {
+        preparedFor = coins;
+        preparedText = TextFor(coins);
+    }
+
     protected override void FrameStep()
     {
         var coins = Runtime.Preferences.GetInt(PrefKeys.CurrentCoins);
         if (coins == shown)
             return;
         shown = coins;
-        label.Text = prefix + coins.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
+        label.Text = coins == preparedFor ? preparedText : TextFor(coins);
     }
+
+    private string TextFor(int coins) => prefix + coins.ToString("N0", CultureInfo.InvariantCulture) + " COINS";
 }

@@ -57,7 +57,9 @@ public sealed partial class GameManager
         }
         winningParticles.SetActive(true);
         LevelCompleteReward();
-        StartSequence(WinningPannelWaitTime());
+        var wait = winningPanelWait ?? WinningPannelWaitTime();
+        winningPanelWait = null;
+        StartSequence(wait);
         SendResult(ProgressionStatus.Complete);
     }
 
@@ -66,7 +68,9 @@ public sealed partial class GameManager
         if (!Decide(MatchOutcome.Lost))
             return;
         lossCause = LossCauseNow();
-        StartSequence(FailedPannelWaitTime());
+        var wait = failedPanelWait ?? FailedPannelWaitTime();
+        failedPanelWait = null;
+        StartSequence(wait);
         SendResult(ProgressionStatus.Fail);
     }
 
@@ -113,13 +117,39 @@ public sealed partial class GameManager
         panel.SetActive(true);
     }
 
+    // The level's two result texts, written out as the match starts: built at the level's end they
+    // were its only string (about 80 bytes). Made again if the level or mode changed since.
+    private string resultPrefix = "";
+    private int resultLevel = -1;
+    private string completedText = "";
+    private string failedText = "";
+
+    // The waits before each result panel, made at the first frame too (40 bytes each at the level's
+    // end); each serves one start, a later one makes its own.
+    private IEnumerator<Wait>? winningPanelWait;
+    private IEnumerator<Wait>? failedPanelWait;
+
+    private void PrepareResults()
+    {
+        PrepareResultTexts();
+        winningPannel.GetBehaviourInChildren<CoinTotalLabel>()?.Prepare(Progress.CoinsAfter(WinReward));
+        winningPanelWait = WinningPannelWaitTime();
+        failedPanelWait = FailedPannelWaitTime();
+    }
+
+    private void PrepareResultTexts()
+    {
+        resultPrefix = PlayedMode.MatchAnalyticsPrefix;
+        resultLevel = MainMenuHandler.selectedLevel;
+        completedText = ProgressionTexts.Completed(resultPrefix, resultLevel);
+        failedText = ProgressionTexts.Failed(resultPrefix, resultLevel);
+    }
+
     private void SendResult(ProgressionStatus status)
     {
-        var prefix = PlayedMode.MatchAnalyticsPrefix;
-        var text = status == ProgressionStatus.Complete
-            ? ProgressionTexts.Completed(prefix, MainMenuHandler.selectedLevel)
-            : ProgressionTexts.Failed(prefix, MainMenuHandler.selectedLevel);
-        Runtime.Analytics.Progression(status, text);
+        if (resultPrefix != PlayedMode.MatchAnalyticsPrefix || resultLevel != MainMenuHandler.selectedLevel)
+            PrepareResultTexts();
+        Runtime.Analytics.Progression(status, status == ProgressionStatus.Complete ? completedText : failedText);
     }
 
     public IEnumerator<Wait> WinningPannelWaitTime()

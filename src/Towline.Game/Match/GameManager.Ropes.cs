@@ -60,6 +60,9 @@ public sealed partial class GameManager
     {
         var basePosition = playerCar.Position;
         var made = Make(alldragCars[dragCarIndex], preparedDragCar, basePosition + alldragCarOffset[dragCarIndex]);
+        // The rope's end goes over to the new car before the old one is switched off: riding down
+        // with it, its engine body was taken out and made again (0.5 KB and its shapes).
+        endRopePart.SetParent(made);
         if (SceneObject.IsAlive(currentDragCar))
             currentDragCar.SetActive(false);
         var smoke = Make(smokeParticle, preparedSmoke, basePosition + particleOffset);
@@ -68,7 +71,6 @@ public sealed partial class GameManager
         dragCar = made;
         dragCarIndex = dragCarIndex >= alldragCars.Count - 1 ? 0 : dragCarIndex + 1;
         StartSequence(TearEnable_Rope(ropeObject));
-        endRopePart.SetParent(made);
         var tie = made.ChildWithTag("TiePoint");
         if (tie != null)
             tiePointDragCar = tie.Position;
@@ -140,13 +142,17 @@ public sealed partial class GameManager
     public void UnlinkRopeEnd()
     {
         startRopePart.SetParent(null);
-        foreach (var end in new[] { startRopePart, endRopePart })
-        {
-            var body = end.RequireBehaviour<RigidBody>();
-            body.UseGravity = true;
-            body.IsKinematic = false;
-        }
+        // One end and then the other: an array of the two was made each time, mid-race.
+        LetFall(startRopePart);
+        LetFall(endRopePart);
         startRopePart.RequireBehaviour<RigidBody>().AddImpulse(Owner.Right * 50f);
+    }
+
+    private static void LetFall(SceneObject ropeEnd)
+    {
+        var body = ropeEnd.RequireBehaviour<RigidBody>();
+        body.UseGravity = true;
+        body.IsKinematic = false;
     }
 
     public void RopeTearWaitTime() => StartSequence(TearEnable_Rope(ropeObject));

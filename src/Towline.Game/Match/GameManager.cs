@@ -83,6 +83,7 @@ public sealed partial class GameManager : Behaviour
 
     protected override void FirstFrame()
     {
+        PrepareResults();
         bg_Gameplay.IgnoreListenerVolume = false;
         AudioListener.Volume = 1f;
 
@@ -145,6 +146,10 @@ public sealed partial class GameManager : Behaviour
         ChangeDragCar();
         RopeAISpawn();
         PrepareCheckPointDragCar();
+        // The cars meet the road and each other for the first time mid-race (the swapped-in car
+        // too, on its engine body made just now): have the engine make its records for them here.
+        if (Scene.Physics is null or PhysicsWorld)
+            PhysicsWorld.For(Scene).WarmContactRecords();
 
         var tie = playerCar.ChildWithTag("TiePoint");
         if (tie != null)
@@ -161,17 +166,24 @@ public sealed partial class GameManager : Behaviour
     /// <summary>The opening fly-over has been played to its end once in this run of the game; from then on it can be skipped.</summary>
     public static bool introSeen;
 
-    private TimedSequence? cutScene;
+    private SequenceHandle cutScene;
+    // Made with the manager: a method group passed to Schedule is a new delegate at every call.
+    private readonly Action nowAiCarCanMove;
+
+    public GameManager()
+    {
+        nowAiCarCanMove = NowAiCarCanMove;
+    }
 
     /// <summary>The opening fly-over is showing and may be cut short (it has been seen in full before).</summary>
-    public bool CanSkipStartCutScene => introSeen && cutScene is { IsRunning: true };
+    public bool CanSkipStartCutScene => introSeen && cutScene.IsRunning;
 
     /// <summary>Ends the opening fly-over now, as its end would: the race starts at once.</summary>
     public void SkipStartCutScene()
     {
         if (!CanSkipStartCutScene)
             return;
-        cutScene!.Stop();
+        cutScene.Stop();
         Log.Write("start cut scene skipped");
         EndStartCutScene();
     }
@@ -185,11 +197,11 @@ public sealed partial class GameManager : Behaviour
 
     private void EndStartCutScene()
     {
-        cutScene = null;
+        cutScene = default;
         startCutSceneParent.SetActive(false);
         mode1Cam.SetActive(true);
         mode1ALLPannel.SetActive(true);
-        Schedule(nameof(NowAiCarCanMove), NowAiCarCanMove, 2f);
+        Schedule(nameof(NowAiCarCanMove), nowAiCarCanMove, 2f);
         playerCar.RequireBehaviour<PlayerCar>().hasStartCutSceneFinsished = true;
         cam_Parent.target = playerCar;
         myCamera.target = playerCar;

@@ -65,6 +65,9 @@ public sealed class GoodStoryDriver : IDriver
     private bool enterDown;
     private int segment;
     private CourseLine? line;
+    // Every course's line, made with the driver: made at the first frame of driving it was the
+    // only thing a course allocated mid-play (920 bytes).
+    private readonly CourseLine[] lines = Array.ConvertAll(StoryCourses.All, course => new CourseLine(course.Points));
 
     public string Name => "good";
 
@@ -78,7 +81,9 @@ public sealed class GoodStoryDriver : IDriver
             return;
         var course = StoryCourses.All[manager.currentLevel];
         if (line == null || line.Source != course.Points)
-            line = new CourseLine(course.Points);
+            line = (uint)manager.currentLevel < (uint)lines.Length && lines[manager.currentLevel].Source == course.Points
+                ? lines[manager.currentLevel]
+                : new CourseLine(course.Points);
         var car = manager.PlayerCar;
         var speed = manager.LocalForwardSpeed;
         var position = car.Position;

@@ -56,13 +56,17 @@ public static class GameModes
         AfterWin = LevelOutcomes.AfterStoryWin,
     };
 
+    // Looked through as an array: through the list's interface each lookup made an enumerator
+    // (32 bytes a frame on the level screen until the runtime compiled the lookup fully).
+    private static readonly GameMode[] InNumberOrder = { Racing, Tug, Story };
+
     /// <summary>Every mode, in number order.</summary>
-    public static readonly IReadOnlyList<GameMode> All = new[] { Racing, Tug, Story };
+    public static readonly IReadOnlyList<GameMode> All = InNumberOrder;
 
     /// <summary>The mode of that number, or null (0 is "no mode chosen yet").</summary>
     public static GameMode? ByNumber(int number)
     {
-        foreach (var mode in All)
+        foreach (var mode in InNumberOrder)
             if (mode.Number == number)
                 return mode;
         return null;
@@ -71,7 +75,7 @@ public static class GameModes
     /// <summary>The mode the command line names, or null.</summary>
     public static GameMode? ByCommandLineName(string name)
     {
-        foreach (var mode in All)
+        foreach (var mode in InNumberOrder)
             if (mode.CommandLineName == name)
                 return mode;
         return null;

@@ -24,6 +24,18 @@ namespace Towline.Game.Story;
 /// </summary>
 public sealed class ChallengeManager : Behaviour
 {
+    // Made with the manager: a method group passed to Schedule is a new delegate at every call.
+    private readonly Action levelFailed;
+    private string completedText = "";
+    private string failedText = "";
+    // Made at the first frame: the trailer comes free mid-play (40 bytes); a second start makes its own.
+    private IEnumerator<Wait>? stuckSliderCompleted;
+
+    public ChallengeManager()
+    {
+        levelFailed = LevelFailed;
+    }
+
     public const int WinReward = 5000;
     /// <summary>How fast the stuck slider fills while held and drains when let go, per second.</summary>
     public const float StuckRate = 0.2f;
@@ -199,6 +211,10 @@ public sealed class ChallengeManager : Behaviour
         AudioListener.Volume = 1f;
 
         Runtime.Analytics.Progression(ProgressionStatus.Start, ProgressionTexts.Started(GameModes.Story.MatchAnalyticsPrefix, level));
+        // Written out now: built at the course's end they were its only string.
+        stuckSliderCompleted = StuckSliderCompleted();
+        completedText = ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, level);
+        failedText = ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, level);
         AdRequests.HideBanner();
         AdRequests.LoadSecondaryBanner();
     }
@@ -329,7 +345,9 @@ public sealed class ChallengeManager : Behaviour
                 player_RB.Drag = RollingDrag;
                 vehicleController.GasInput = 0f;
                 HasTriggerAttach();
-                StartSequence(StuckSliderCompleted());
+                var handOver = stuckSliderCompleted ?? StuckSliderCompleted();
+                stuckSliderCompleted = null;
+                StartSequence(handOver);
             }
         }
         else
@@ -434,7 +452,7 @@ public sealed class ChallengeManager : Behaviour
         if (isGameOver || !ropeSimulation.IsTorn)
             return;
         Log.Write("Rope HAS BROKEN");
-        Schedule(nameof(LevelFailed), LevelFailed, FailDelay);
+        Schedule(nameof(LevelFailed), levelFailed, FailDelay);
         isGameOver = true;
     }
 
@@ -448,7 +466,7 @@ public sealed class ChallengeManager : Behaviour
         AudioListener.Volume = 0f;
         completePannel.SetActive(true);
         winSound.Play();
-        Runtime.Analytics.Progression(ProgressionStatus.Complete, ProgressionTexts.Completed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
+        Runtime.Analytics.Progression(ProgressionStatus.Complete, completedText);
     }
 
     public void LevelFailed()
@@ -459,7 +477,7 @@ public sealed class ChallengeManager : Behaviour
         StopDriving();
         failPannel.SetActive(true);
         loseSound.Play();
-        Runtime.Analytics.Progression(ProgressionStatus.Fail, ProgressionTexts.Failed(GameModes.Story.MatchAnalyticsPrefix, currentLevel));
+        Runtime.Analytics.Progression(ProgressionStatus.Fail, failedText);
     }
 
     /// <summary>A decided level takes no more driving: the controls go and the car brakes to a stop.</summary>

@@ -44,7 +44,9 @@ public sealed class SoundMixer : ISoundOutput
         public bool Releasing;
     }
 
-    private readonly Lock gate = new();
+    // A monitor, not a Lock: a Lock makes its wait event the first time the two threads meet on it
+    // (368 bytes, in whatever frame that happens to be); a monitor waits on the runtime's own.
+    private readonly object gate = new();
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly float glideStep = 1f / (GlideSeconds * SampleRate);
     private readonly float fadeStep = 1f / (FadeOutSeconds * SampleRate);

@@ -75,10 +75,13 @@ public abstract class Behaviour
     internal void RunTriggerExit(BoxCollider other) => TriggerExit(other);
 
     /// <summary>Starts a timed sequence hosted by this behaviour; its first step runs now.</summary>
-    public TimedSequence StartSequence(IEnumerator<Wait> steps) => Runtime.Sequences.Start(this, steps);
+    public SequenceHandle StartSequence(IEnumerator<Wait> steps) => Runtime.Sequences.Start(this, steps);
 
-    /// <summary>Runs <paramref name="operation"/> after <paramref name="delay"/> scaled seconds.</summary>
-    public ScheduledCall Schedule(string name, Action operation, float delay) =>
+    /// <summary>
+    /// Runs <paramref name="operation"/> after <paramref name="delay"/> scaled seconds. Mid-play,
+    /// pass a delegate kept in a field: a method group makes a new one on every call.
+    /// </summary>
+    public void Schedule(string name, Action operation, float delay) =>
         Runtime.Sequences.Schedule(this, name, operation, delay);
 
     /// <summary>Cancels every pending scheduled call of this behaviour with that name.</summary>

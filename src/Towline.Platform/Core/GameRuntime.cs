@@ -30,8 +30,23 @@ public sealed class GameRuntime
     private float physicsAccumulator;
     private ISoundOutput soundOutput = SilentSoundOutput.Instance;
 
+    // The calls into behaviours, made with the runtime: a lambda written where it is called is made
+    // the first time that line runs, and a run's first trigger exit or first switched-off object
+    // came mid-play (64 bytes each).
+    internal readonly Action<Behaviour> WakeCall = static b => b.RunWake();
+    internal readonly Action<Behaviour> ActivatedCall = static b => b.RunActivated();
+    internal readonly Action<Behaviour> DeactivatedCall = static b => b.RunDeactivated();
+    internal readonly Action<Behaviour> FirstFrameCall = static b => b.RunFirstFrame();
+    internal readonly Action<Behaviour> FrameStepCall = static b => b.RunFrameStep();
+    internal readonly Action<Behaviour> PhysicsStepCall = static b => b.RunPhysicsStep();
+    private readonly Action<Behaviour> destroyedCall = static b => b.RunDestroyed();
+    private readonly Action<(Behaviour Behaviour, Contact Payload)> contactBeginCall = static x => x.Behaviour.RunContactBegin(x.Payload);
+    private readonly Action<(Behaviour Behaviour, BoxCollider Payload)> triggerEnterCall = static x => x.Behaviour.RunTriggerEnter(x.Payload);
+    private readonly Action<(Behaviour Behaviour, BoxCollider Payload)> triggerExitCall = static x => x.Behaviour.RunTriggerExit(x.Payload);
+
     public GameRuntime(DiagnosticLog log)
     {
+        TypeCheckTable.GrowInBackground();
         Log = log;
         Sequences = new SequenceRunner(this);
         Scene = new Scene(this, new SceneDefinition(-1, "(none)", static _ => { }));
@@ -214,10 +229,10 @@ public sealed class GameRuntime
         if (b.IsLive)
         {
             b.IsLive = false;
-            Invoke(b, static x => x.RunDeactivated());
+            Invoke(b, DeactivatedCall);
         }
         if (b.HasWoken)
-            Invoke(b, static x => x.RunDestroyed());
+            Invoke(b, destroyedCall);
         b.IsDestroyed = true;
         b.Owner.Scene.NoteDestroyed(b);
         b.Owner.Scene.NoteLayoutChange();
@@ -381,13 +396,13 @@ public sealed class GameRuntime
 
     /// <summary>Tells the behaviours of <paramref name="self"/>'s object (and of <paramref name="bodyObject"/>) that it started touching another collider.</summary>
     public void DeliverContactBegin(BoxCollider self, Contact contact, SceneObject? bodyObject = null) =>
-        Notify(self, bodyObject, contact, static x => x.Behaviour.RunContactBegin(x.Payload));
+        Notify(self, bodyObject, contact, contactBeginCall);
 
     public void DeliverTriggerEnter(BoxCollider self, BoxCollider other, SceneObject? bodyObject = null) =>
-        Notify(self, bodyObject, other, static x => x.Behaviour.RunTriggerEnter(x.Payload));
+        Notify(self, bodyObject, other, triggerEnterCall);
 
     public void DeliverTriggerExit(BoxCollider self, BoxCollider other, SceneObject? bodyObject = null) =>
-        Notify(self, bodyObject, other, static x => x.Behaviour.RunTriggerExit(x.Payload));
+        Notify(self, bodyObject, other, triggerExitCall);
 
     private void Notify<T>(BoxCollider self, SceneObject? bodyObject, T payload, Action<(Behaviour Behaviour, T Payload)> call)
     {

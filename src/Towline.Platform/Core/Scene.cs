@@ -298,7 +298,7 @@ public sealed class Scene
             if (!b.HasWoken && obj.ActiveInHierarchy)
             {
                 b.HasWoken = true;
-                Runtime.Invoke(b, static x => x.RunWake());
+                Runtime.Invoke(b, Runtime.WakeCall);
             }
             var live = b.HasWoken && b.Enabled && obj.ActiveInHierarchy && !b.IsDestroyed;
             if (live && !b.IsLive)
@@ -316,13 +316,13 @@ public sealed class Scene
                     else
                         b.HasRunFirstFrame = true;
                 }
-                Runtime.Invoke(b, static x => x.RunActivated());
+                Runtime.Invoke(b, Runtime.ActivatedCall);
             }
             else if (!live && b.IsLive)
             {
                 b.IsLive = false;
                 Runtime.Sequences.StopAll(b);
-                Runtime.Invoke(b, static x => x.RunDeactivated());
+                Runtime.Invoke(b, Runtime.DeactivatedCall);
             }
         }
         var children = obj.Children;
@@ -342,7 +342,7 @@ public sealed class Scene
                 continue;
             b.HasRunFirstFrame = true;
             ran++;
-            Runtime.Invoke(b, static x => x.RunFirstFrame());
+            Runtime.Invoke(b, Runtime.FirstFrameCall);
         }
         if (ran > 0 || count > 0)
             awaitingFirstFrame.RemoveAll(static b =>
@@ -363,7 +363,7 @@ public sealed class Scene
         {
             var b = frameStepped[i];
             if (b.IsLive && b.HasRunFirstFrame && !b.IsDestroyed)
-                Runtime.Invoke(b, static x => x.RunFrameStep());
+                Runtime.Invoke(b, Runtime.FrameStepCall);
         }
     }
 
@@ -374,7 +374,7 @@ public sealed class Scene
         {
             var b = physicsStepped[i];
             if (b.IsLive && b.HasRunFirstFrame && !b.IsDestroyed)
-                Runtime.Invoke(b, static x => x.RunPhysicsStep());
+                Runtime.Invoke(b, Runtime.PhysicsStepCall);
         }
     }
 

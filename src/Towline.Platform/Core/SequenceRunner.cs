@@ -8,39 +8,73 @@ public sealed class SequenceRunner
     private readonly Action<ScheduledCall> runCall = static c => c.Operation();
 
     private readonly GameRuntime runtime;
-    private readonly List<TimedSequence> sequences = new();
-    private readonly List<ScheduledCall> calls = new();
+    private readonly List<TimedSequence> sequences = new(16);
+    private readonly Stack<TimedSequence> spareSequences = new(16);
+    // Sized ahead, with records to reuse: the menu's ad loads and a race's first calls come due mid-play.
+    private readonly List<ScheduledCall> calls = new(16);
+    private readonly Stack<ScheduledCall> spareCalls = new(16);
 
     internal SequenceRunner(GameRuntime runtime)
     {
         this.runtime = runtime;
+        for (var i = 0; i < 8; i++)
+        {
+            spareCalls.Push(new ScheduledCall());
+            spareSequences.Push(new TimedSequence());
+        }
     }
 
     public int RunningSequenceCount => sequences.Count;
 
     public int PendingCallCount => calls.Count;
 
-    internal TimedSequence Start(Behaviour host, IEnumerator<Wait> steps)
+    internal SequenceHandle Start(Behaviour host, IEnumerator<Wait> steps)
     {
-        var sequence = new TimedSequence(host, steps);
+        var sequence = spareSequences.Count > 0 ? spareSequences.Pop() : new TimedSequence();
+        sequence.Begin(host, steps);
+        var handle = new SequenceHandle(sequence);
         if (!host.Owner.ActiveInHierarchy)
         {
             // Like a real engine: an inactive object cannot host a sequence.
             runtime.Log.Write($"sequence not started: {host.Owner.Name} is inactive");
-            sequence.Stop();
-            return sequence;
+            Recycle(sequence);
+            return handle;
         }
         runtime.Invoke(sequence, stepSequence);
         if (sequence.IsRunning)
             sequences.Add(sequence);
-        return sequence;
+        else
+            Recycle(sequence);
+        return handle;
     }
 
-    internal ScheduledCall Schedule(Behaviour host, string name, Action operation, float delay)
+    private void Recycle(TimedSequence sequence)
     {
-        var call = new ScheduledCall(host, name, operation, runtime.Clock.Time + Math.Max(0f, delay));
+        sequence.Clear();
+        spareSequences.Push(sequence);
+    }
+
+    /// <summary>Takes the ended sequences out, keeping the order of the rest, and keeps their records for reuse.</summary>
+    private void DropEndedSequences()
+    {
+        var kept = 0;
+        for (var i = 0; i < sequences.Count; i++)
+        {
+            var sequence = sequences[i];
+            if (sequence.IsRunning)
+                sequences[kept++] = sequence;
+            else
+                Recycle(sequence);
+        }
+        if (kept < sequences.Count)
+            sequences.RemoveRange(kept, sequences.Count - kept);
+    }
+
+    internal void Schedule(Behaviour host, string name, Action operation, float delay)
+    {
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new ScheduledCall();
+        call.Set(host, name, operation, runtime.Clock.Time + Math.Max(0f, delay));
         calls.Add(call);
-        return call;
     }
 
     internal void Cancel(Behaviour host, string name)
@@ -84,7 +118,7 @@ public sealed class SequenceRunner
             if (sequence.IsDue(clock))
                 runtime.Invoke(sequence, stepSequence);
         }
-        sequences.RemoveAll(static s => !s.IsRunning);
+        DropEndedSequences();
 
         count = calls.Count;
         for (var i = 0; i < count; i++)
@@ -103,7 +137,26 @@ public sealed class SequenceRunner
                 runtime.Invoke(call, runCall);
             }
         }
-        calls.RemoveAll(static c => c.IsCancelled);
+        DropCancelledCalls();
+    }
+
+    /// <summary>Takes the cancelled and finished calls out, keeping the order of the rest, and keeps their records for reuse.</summary>
+    private void DropCancelledCalls()
+    {
+        var kept = 0;
+        for (var i = 0; i < calls.Count; i++)
+        {
+            var call = calls[i];
+            if (call.IsCancelled)
+            {
+                call.Clear();
+                spareCalls.Push(call);
+            }
+            else
+                calls[kept++] = call;
+        }
+        if (kept < calls.Count)
+            calls.RemoveRange(kept, calls.Count - kept);
     }
 
     /// <summary>Drops everything hosted by destroyed behaviours.</summary>
@@ -115,7 +168,7 @@ public sealed class SequenceRunner
         foreach (var call in calls)
             if (call.Host.IsDestroyed)
                 call.Cancel();
-        sequences.RemoveAll(static s => !s.IsRunning);
-        calls.RemoveAll(static c => c.IsCancelled);
+        DropEndedSequences();
+        DropCancelledCalls();
     }
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
@@ -42,11 +43,16 @@ public sealed class AnalyticsClient
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
-    private readonly List<AnalyticsEvent> events = new();
+    // Room for all the kept events from the start: a session's levels add two each, mid-play.
+    private readonly List<AnalyticsEvent> events = new(KeptEvents);
     private readonly List<AnalyticsEvent> early = new();
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
     private readonly object gate = new();
     private readonly GameRuntime runtime;
+    // One line's bytes, reused: a line made with a new stream, writer and time text each came to
+    // about 5 KB at every level's start and end, with the file stream's own buffer.
+    private readonly ArrayBufferWriter<byte> line = new(256);
+    private Utf8JsonWriter? lineWriter;
 
     public AnalyticsClient(GameRuntime runtime) => this.runtime = runtime;
 
@@ -103,20 +109,22 @@ public sealed class AnalyticsClient
         }
     }
 
-    /// <summary>The event as one line of JSON, with its newline.</summary>
-    internal static byte[] Line(AnalyticsEvent e)
+    /// <summary>The event as one line of JSON, with its newline, in the reused buffer.</summary>
+    private ReadOnlySpan<byte> Line(AnalyticsEvent e)
     {
-        using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", e.Time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            json.WriteString("status", StatusText(e.Status));
-            json.WriteString("event", e.Text);
-            json.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        return buffer.ToArray();
+        line.ResetWrittenCount();
+        var json = lineWriter ??= new Utf8JsonWriter(line, WriterOptions);
+        json.Reset(line);
+        Span<char> time = stackalloc char[32];
+        e.Time.UtcDateTime.TryFormat(time, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        json.WriteStartObject();
+        json.WriteString("time", time[..length]);
+        json.WriteString("status", StatusText(e.Status));
+        json.WriteString("event", e.Text);
+        json.WriteEndObject();
+        json.Flush();
+        line.Write("\n"u8);
+        return line.WrittenSpan;
     }
 
     private void Append(AnalyticsEvent e)
@@ -125,8 +133,10 @@ public sealed class AnalyticsClient
             return;
         try
         {
-            using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(Line(e));
+            // Opened for each line, so a file moved or deleted while the game runs is made again;
+            // written straight through, with no stream buffer of its own.
+            using var file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            RandomAccess.Write(file, Line(e), RandomAccess.GetLength(file));
         }
         catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
         {

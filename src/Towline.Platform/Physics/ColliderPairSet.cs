@@ -12,6 +12,10 @@ internal sealed class ColliderPairSet
     private readonly List<(BoxCollider First, BoxCollider Second, long Key)> pairs = new(128);
     private readonly HashSet<long> keys = new(128);
 
+    // The runtime makes its comparer of numbers the first time a set compares two of them, which
+    // was a sleeping car's first kept overlap, mid-race (88 bytes): made here, with the world.
+    static ColliderPairSet() => GC.KeepAlive(EqualityComparer<long>.Default);
+
     public int Count => pairs.Count;
 
     public (BoxCollider First, BoxCollider Second) this[int index] => (pairs[index].First, pairs[index].Second);

@@ -20,7 +20,7 @@ public static class AtomicFile
         var temp = Path.Combine(Path.GetDirectoryName(path)!, tempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var stream = new FileStream(temp, TempFileOptions()))
+            using (var stream = new FileStream(temp, TempFileOptions))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -87,9 +87,13 @@ public static class AtomicFile
         }
     }
 
-    private static FileStreamOptions TempFileOptions()
+    // Made once, and with no buffer of the stream's own: the whole file goes in one write, and the
+    // 4 KB buffer was most of what a save allocated (a level's end saves twice, mid-play).
+    private static readonly FileStreamOptions TempFileOptions = NewTempFileOptions();
+
+    private static FileStreamOptions NewTempFileOptions()
     {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         return options;

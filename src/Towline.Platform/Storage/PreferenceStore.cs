@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using Towline.Platform.Core;
 
@@ -192,19 +193,41 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Set(key, value);
+        var wellFormed = WellFormed(key);
+        lock (gate)
+        {
+            if (values.TryGetValue(wellFormed, out var stored) && stored is int old)
+            {
+                // The number already held takes the new value in its own box: a level's end writes
+                // the coins and the progress mid-play, and a new box each was all it allocated.
+                ref var held = ref Unsafe.Unbox<int>(stored);
+                held = value;
+                var bytes = writer.Encode(values);
+                if (bytes.Length > MaxFileBytes)
+                {
+                    held = old;
+                    throw TooLarge(bytes.Length, nameof(value));
+                }
+                Save(bytes);
+            }
+            else
+                Set(wellFormed, value);
+        }
+        Written?.Invoke(wellFormed);
     }
 
     public void SetText(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, WellFormed(value));
+        var wellFormed = WellFormed(key);
+        Set(wellFormed, WellFormed(value));
+        Written?.Invoke(wellFormed);
     }
 
+    /// <summary>Stores a value under a well-formed key and writes the file; the caller tells <see cref="Written"/>.</summary>
     private void Set(string key, object value)
     {
-        key = WellFormed(key);
         // Checked up front so the JSON writer's own token limit is never what stops us.
         if (key.Length > MaxFileBytes || (value is string text && text.Length > MaxFileBytes))
             throw new ArgumentException($"preference values are limited to {MaxFileBytes} characters", nameof(value));
@@ -220,12 +243,14 @@ public sealed class PreferenceStore
                     values[key] = previous!;
                 else
                     values.Remove(key);
-                throw new ArgumentException($"preferences would grow to {bytes.Length} bytes, over the {MaxFileBytes} byte limit", nameof(value));
+                throw TooLarge(bytes.Length, nameof(value));
             }
             Save(bytes);
         }
-        Written?.Invoke(key);
     }
+
+    private static ArgumentException TooLarge(int size, string parameter) =>
+        new($"preferences would grow to {size} bytes, over the {MaxFileBytes} byte limit", parameter);
 
     private void Save(ReadOnlySpan<byte> bytes)
     {

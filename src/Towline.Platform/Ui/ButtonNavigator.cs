@@ -39,7 +39,7 @@ public sealed class ButtonNavigator : Behaviour
         {
             Gather();
             gatheredVersion = Scene.TreeVersion;
-            if (Focused != null && !candidates.Contains(Focused))
+            if (Focused != null && IndexOfCandidate(Focused) < 0)
             {
                 // Still there but not pressable: a layer opened over it, and closing it should come back here.
                 if (Focused.IsActiveAndEnabled && coveredCount < covered.Length)
@@ -53,7 +53,7 @@ public sealed class ButtonNavigator : Behaviour
             return;
 
         if (input.WasKeyPressed(Key.Tab))
-            SetFocus(candidates[Focused == null ? 0 : (candidates.IndexOf(Focused) + 1) % candidates.Count]);
+            SetFocus(candidates[Focused == null ? 0 : (IndexOfCandidate(Focused) + 1) % candidates.Count]);
         else if (input.WasKeyPressed(Key.Up) || input.WasKeyPressed(Key.PadUp))
             Move(new Vector2(0f, -1f));
         else if (input.WasKeyPressed(Key.Down) || input.WasKeyPressed(Key.PadDown))
@@ -103,7 +103,7 @@ public sealed class ButtonNavigator : Behaviour
         while (coveredCount > 0)
         {
             var button = covered[coveredCount - 1]!;
-            if (candidates.Contains(button))
+            if (IndexOfCandidate(button) >= 0)
             {
                 covered[--coveredCount] = null;
                 return button;
@@ -113,6 +113,16 @@ public sealed class ButtonNavigator : Behaviour
             covered[--coveredCount] = null;
         }
         return null;
+    }
+
+    // By reference, not List.IndexOf: that makes the runtime's default comparer for the element
+    // type the first time, which was in the frame a match's result panel opened (88 bytes).
+    private int IndexOfCandidate(FocusableElement element)
+    {
+        for (var i = 0; i < candidates.Count; i++)
+            if (ReferenceEquals(candidates[i], element))
+                return i;
+        return -1;
     }
 
     private FocusableElement? DefaultCandidate()

@@ -1,12 +1,13 @@
 using Towline.Game.Ads;
+using Towline.Game.Frontend;
 using Towline.Platform.Packages.Ads;
 
 namespace Towline.Tests.Ads;
 
 /// <summary>
-/// The first loads come two and three seconds into the menu, well after its first second: the ad
-/// objects, listeners and log lines they use are made before, so the loads and their answers
-/// allocate nothing. The loads are asked for here at those times rather than by the scheduled
+/// The first loads come two and three seconds into the menu, well after its first second, and the
+/// banner's soon after the first: the ad objects, listeners and log lines they use are made
+/// before, so the loads and their answers allocate nothing. The loads are asked for here at those times rather than by the scheduled
 /// calls, so what is measured is the ads' own work.
 /// </summary>
 public sealed class AdLoadAllocationTests : GameTest
@@ -28,6 +29,8 @@ public sealed class AdLoadAllocationTests : GameTest
                 ads.Service.LoadAllAds();
             if (frame == 60 * (int)SecondaryNetworkManager.LoadAdsDelay)
                 ads.Adapter.LoadAds();
+            if (frame == (int)(60 * MainMenuHandler.BannerDelay))
+                ads.Service.RequestBanner();
             ads.Host.RunFrame();
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
         }
@@ -40,6 +43,7 @@ public sealed class AdLoadAllocationTests : GameTest
         Assert.Equal(filled, ads.Service.rewardedInterstitialAd != null);
         Assert.Equal(filled, ads.Service.isTertiaryInterAvailable && ads.Service.isTertiaryRewardedAvailable);
         Assert.Equal(filled, ads.Adapter.isSecondaryInterLoaded && ads.Adapter.isSecondaryRewardedLoaded);
+        Assert.Equal(filled, ads.Service.bannerView is { IsShown: true });
         if (!filled)
             Assert.Contains(ads.Log.Lines, l => l.StartsWith("Error loading Ad Unit: " + ads.Service.tertiaryInterId + " - NO_FILL", StringComparison.Ordinal));
         Assert.Equal(0, allocated);

@@ -191,4 +191,41 @@ public sealed class SoundMixerTests : GameTest
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void TheGameThreadMeetingTheDeviceThreadAllocatesNothing()
+    {
+        var sources = Enumerable.Range(0, 8).Select(_ => Source(level, loop: true, volume: 0.1f)).ToList();
+        foreach (var source in sources)
+            source.Play();
+        var stop = false;
+        long deviceAllocated = 0;
+        // The device's thread, mixing long buffers back to back, so each thread keeps finding the
+        // other inside the lock; either may be the one that waits, so both count their bytes.
+        var device = new Thread(() =>
+        {
+            var output = new float[SoundMixer.SampleRate * 4];
+            var start = GC.GetAllocatedBytesForCurrentThread();
+            while (!Volatile.Read(ref stop))
+            {
+                mixer.Mix(output);
+                Thread.Yield();
+            }
+            deviceAllocated = GC.GetAllocatedBytesForCurrentThread() - start;
+        });
+        device.Start();
+        mixer.SetVolume(sources[0], 0.1f);
+
+        var contentions = Monitor.LockContentionCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        // Until the two have met a few times (any thread's meeting counts, hence more than one).
+        for (var i = 0; Monitor.LockContentionCount < contentions + 5 && i < 10_000_000; i++)
+            mixer.SetPitch(sources[0], 1f + i % 2 * 0.01f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Volatile.Write(ref stop, true);
+        device.Join();
+
+        Assert.True(Monitor.LockContentionCount >= contentions + 5, "the two threads never met on the lock");
+        Assert.Equal((0L, 0L), (allocated, deviceAllocated));
+    }
 }

@@ -120,4 +120,72 @@ public class SequenceTests
         host.RunFrames(10);
         Assert.Equal(10, calls);
     }
+
+    /// <summary>Steps made once and run again: the sequence's own iterator is not what is measured.</summary>
+    private sealed class Repeatable : IEnumerator<Wait>
+    {
+        private int left;
+
+        public Repeatable Again(int waits)
+        {
+            left = waits;
+            return this;
+        }
+
+        public Wait Current => Wait.NextFrame;
+
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext() => left-- > 0;
+
+        public void Reset() { }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void SequencesAndCallsStartedMidPlayReuseTheRunnersRecords()
+    {
+        var steps = Enumerable.Range(0, 12).Select(_ => new Repeatable()).ToArray();
+        var calls = 0;
+        Action call = () => calls++;
+        // More at once than the runner starts with, so its lists are past their first growth.
+        for (var round = 0; round < 2; round++)
+        {
+            foreach (var s in steps)
+                hostBehaviour.StartSequence(s.Again(2));
+            for (var i = 0; i < 12; i++)
+                hostBehaviour.Schedule("tick", call, 0.01f);
+            host.RunFrames(4);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var s in steps)
+            hostBehaviour.StartSequence(s.Again(2));
+        for (var i = 0; i < 12; i++)
+            hostBehaviour.Schedule("tick", call, 0.01f);
+        host.RunFrames(4);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(36, calls);
+        Assert.Equal(0, host.Runtime.Sequences.RunningSequenceCount);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AHandleOfAnEndedSequenceNeitherSeesNorStopsTheSequenceThatReusesItsRecord()
+    {
+        var ended = hostBehaviour.StartSequence(Steps(Wait.NextFrame, 1));
+        host.RunFrames(2);
+        Assert.False(ended.IsRunning);
+
+        var next = hostBehaviour.StartSequence(Steps(Wait.NextFrame, 3));
+        ended.Stop();
+        host.RunFrames(4);
+
+        Assert.False(ended.IsRunning);
+        Assert.Equal(new[] { "step0@1", "step1@2", "step0@3", "step1@4", "step2@5", "step3@6" }, journal);
+        Assert.False(next.IsRunning);
+        Assert.False(default(SequenceHandle).IsRunning);
+    }
 }

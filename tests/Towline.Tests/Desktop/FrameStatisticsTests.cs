@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Towline.Desktop.Hosting;
+using Towline.Platform.Core;
 
 namespace Towline.Tests.Desktop;
 
@@ -67,5 +68,48 @@ public sealed class FrameStatisticsTests
         Assert.Equal(JsonValueKind.Null, json.GetProperty("draw_calls_mean").ValueKind);
         Assert.Equal(JsonValueKind.Null, json.GetProperty("draw_calls_max").ValueKind);
         Assert.Equal(40, json.GetProperty("main_pass_draw_calls_max").GetInt32());
+    }
+
+    [Fact]
+    public void CountingAFrameAllocatesNothing()
+    {
+        // The counters run after the frame's bytes are read: what they allocated no figure would show.
+        var statistics = new FrameStatistics();
+        var frames = AllocatingFrameLog.FromEnvironment(_ => "1", new DiagnosticLog())!;
+        var sample = Frame(16.5);
+        statistics.Add(1, steady: true, sample);
+        frames.Observe(1, steady: true, 0.5, sample);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (long frame = 2; frame < 2_000; frame++)
+        {
+            statistics.Add(frame, steady: true, sample);
+            frames.Observe(frame, steady: true, frame / 60.0, sample);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void TheAllocatingFrameLogNamesOnlySteadyFramesThatAllocated()
+    {
+        var log = new DiagnosticLog();
+        var frames = AllocatingFrameLog.FromEnvironment(name => name == AllocatingFrameLog.Variable ? "1" : null, log)!;
+
+        frames.Observe(FrameStatistics.WarmUpFrames, steady: true, 0.2, Frame(16, updateBytes: 5_000));
+        frames.Observe(30, steady: false, 0.5, Frame(16, updateBytes: 90_000));
+        frames.Observe(90, steady: true, 1.5, Frame(16));
+        frames.Observe(135, steady: true, 2.25, Frame(16, updateBytes: 64, drawBytes: 40));
+
+        Assert.Equal(["frame 135 (2.25 s into its scene) allocated 64 bytes in update and 40 in drawing"], log.Lines);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("0")]
+    public void TheAllocatingFrameLogIsOffUnlessAskedFor(string? value)
+    {
+        Assert.Null(AllocatingFrameLog.FromEnvironment(_ => value, new DiagnosticLog()));
     }
 }

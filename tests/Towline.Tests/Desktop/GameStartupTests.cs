@@ -1,6 +1,8 @@
 using Towline.Desktop.CommandLine;
 using Towline.Desktop.Hosting;
 using Towline.Game.Scenes;
+using System.Reflection;
+using Towline.Platform.Audio;
 using Towline.Platform.Core;
 using Towline.Platform.Packages;
 using Towline.Platform.Packages.Ads;
@@ -120,5 +122,16 @@ public sealed class GameStartupTests : GameTest
         GameStartup.CreateRuntime(GameStartup.PrepareDataFolder(new CommandLineOptions { DataDir = folder }, log), log, errors: quiet);
         log.Close();
         Assert.Equal("", quiet.ToString());
+    }
+
+    [Fact]
+    public void EveryClipTheGameCanPlayIsSynthesisedAsTheWindowOpens()
+    {
+        // A clip missing here is synthesised in the frame that first plays it (the story's hitch: 62 KB).
+        var clips = typeof(SoundSynth).GetMethods(BindingFlags.Public | BindingFlags.Static)
+            .Where(m => m.ReturnType == typeof(SoundClip) && m.GetParameters().Length == 0)
+            .Select(m => m.Name);
+
+        Assert.Equal(clips.Order(), GameStartup.WarmedSounds.Select(clip => clip.Method.Name).Order());
     }
 }

@@ -221,6 +221,33 @@ public sealed class GameWindowTests : IDisposable
         Assert.Contains(stats.GetProperty("supersampling").GetInt32(), new[] { 1, 2 });
     }
 
+    [WindowFact]
+    public void ARaceDrawsItsInterfaceFirstShownAfterTheFlyOverWithoutAllocating()
+    {
+        var shot = Path.Combine(folder, "race.png");
+        var data = Path.Combine(folder, "data");
+        var noCard = NullSoundDevice.WriteConfig(folder, NullSoundDevice.MissingCardConfig);
+
+        // Six seconds of fixed frames: the fly-over ends at 4.5 s, and only then do the race's
+        // panels, outlines and the rope meter's dial first reach raylib.
+        var run = DesktopProgram.Run(
+            ["--screenshot", shot, "--frames", "360", "--stats", "--mode", "racing", "--level", "1", "--driver", "good", "--data-dir", data],
+            withDisplay: true,
+            environment =>
+            {
+                NullSoundDevice.Use(environment, noCard);
+                // Profile-guided tiering's probes allocate in the copy beside the tests, which is not precompiled.
+                environment["DOTNET_TieredPGO"] = "0";
+            });
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith('{'));
+        var stats = System.Text.Json.JsonDocument.Parse(line).RootElement;
+        Assert.True(stats.GetProperty("frames").GetInt32() > 240, line);
+        Assert.Equal(0, stats.GetProperty("draw_alloc_bytes_max").GetInt64());
+    }
+
     [WindowFact("xdotool")]
     public void TheWindowShowsTheCanvasTheRightWayUp()
     {

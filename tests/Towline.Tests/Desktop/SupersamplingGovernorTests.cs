@@ -1,3 +1,4 @@
+using Towline.Desktop.Hosting;
 using Towline.Desktop.Rendering;
 
 namespace Towline.Tests.Desktop;
@@ -110,5 +111,24 @@ public sealed class SupersamplingGovernorTests
 
         Assert.Equal(2, governor.Supersampling);
         Assert.Equal(SupersamplingGovernor.FirstRetrySeconds, governor.RetrySeconds);
+    }
+
+    [Fact]
+    public void EveryWaitTheGovernorCanAskForHasItsLogLineMadeAhead()
+    {
+        // A machine that never affords 2x: each try falls short and the wait doubles up to the longest.
+        var governor = new SupersamplingGovernor(Display);
+        var lines = new SupersamplingLogLines();
+        var waits = new List<double>();
+        while (waits.Count < 12)
+        {
+            Assert.Equal([SupersamplingChange.Drop], Play(governor, 30.0, 10.0, stopAtChange: true));
+            waits.Add(governor.RetrySeconds);
+            Assert.Equal([SupersamplingChange.Raise], Play(governor, Display, governor.RetrySeconds + 10.0, stopAtChange: true));
+        }
+
+        Assert.Equal(SupersamplingGovernor.LongestRetrySeconds, waits[^1]);
+        foreach (var wait in waits)
+            Assert.Contains($"after {wait:F0} s at full rate", lines.Drop(wait));
     }
 }

@@ -118,4 +118,20 @@ public class TypingTextTests
         Assert.Equal("The farm road is muddy after the rain; keep the horse box steady."[..42], label.Text);
         Assert.Equal(0, allocated);
     }
+
+    [Fact]
+    public void TheNextPhraseStartingMidPlayAllocatesNothing()
+    {
+        // A stuck trailer coming free starts the story's next phrase.
+        var (host, typing, label) = Typing(0f, "Pull!", "Free at last.");
+        host.RunFrames(8);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        typing.NextPrahse_Description();
+        host.RunFrames(20);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("Free at last.", label.Text);
+        Assert.Equal(0, allocated);
+    }
 }

@@ -188,6 +188,28 @@ public class PairAndProgressTests : GameTest
 public class TowSwapCaptionTests : GameTest
 {
     [Fact]
+    public void TheFrameTheIntroEndsAndTheRaceInterfaceFirstShowsAllocatesNothing()
+    {
+        // The interface's captions are made with the scene, the rival's start is a kept delegate
+        // and a record reused, and the menu banner that loads in the same frame is made ahead:
+        // waking the interface (1.9 KB), scheduling the start (112 bytes) and the banner (376).
+        var race = RacingScene.Load();
+        race.Host.RunFrame();
+        var ending = -1L;
+        for (var frame = 0; frame < 600 && !race.Car.hasStartCutSceneFinsished; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            race.Host.RunFrame();
+            ending = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.True(race.Car.hasStartCutSceneFinsished);
+        Assert.True(race.Game.mode1ALLPannel.ActiveInHierarchy);
+        Assert.True(race.Game.IsScheduled(nameof(GameManager.NowAiCarCanMove)));
+        Assert.Equal(0, ending);
+    }
+
+    [Fact]
     public void ACheckPointSwapInTheRaceIsAnnouncedWithTheNewCarsNameAndTheSetUpsIsNot()
     {
         var race = RacingScene.Racing(level: 1);

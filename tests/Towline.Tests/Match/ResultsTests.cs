@@ -82,6 +82,40 @@ public class ResultsTests : GameTest
         Assert.Equal((won ? ProgressionStatus.Complete : ProgressionStatus.Fail, text), (e.Status, e.Text));
     }
 
+    [Theory]
+    [InlineData(1, 0, true)]
+    [InlineData(1, 19, false)]
+    [InlineData(2, 0, true)]
+    [InlineData(2, 9, false)]
+    public void DecidingTheLevelAndPuttingUpItsPanelAllocateNothing(int mode, int level, bool won)
+    {
+        // Its analytics text, the wait before the panel, the coins and progress saved, the panel's
+        // balance: all made or held before play. The save holds what a first run writes, as in the
+        // game, and the scene's own ad service (in the game it comes from the menu) has made its
+        // first loads.
+        var race = RacingScene.Load(level, mode: mode);
+        Towline.Game.State.FirstRunDefaults.Apply(race.Host.Runtime.Preferences);
+        race.Host.RunSeconds(Towline.Tests.Ads.AdsFixture.EverythingLoaded + 0.5f);
+        var g = race.Game;
+
+        var panel = won ? g.winningPannel : g.losingPannel;
+        Func<bool> panelShown = () => panel.ActiveSelf;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (won)
+            g.LevelComplete();
+        else
+            g.LevelFailed();
+        var panelUp = race.Host.RunUntil(panelShown, 600);
+        race.Host.RunFrames(2);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(panelUp);
+        Assert.Equal(won ? ProgressionStatus.Complete : ProgressionStatus.Fail, race.Host.Runtime.Analytics.Events[^1].Status);
+        if (won)
+            Assert.Equal("BALANCE 5,000 COINS", panel.GetBehaviourInChildren<CoinTotalLabel>()!.label.Text);
+        Assert.Equal(0, allocated);
+    }
+
     public enum Arrival { Player, Opponent }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Towline.Game.Vehicles;
 using Towline.Platform.Core;
+using Towline.Platform.Hosting;
 using Towline.Platform.Physics;
 
 namespace Towline.Tests.Match;
@@ -35,6 +36,29 @@ public class TetherTests : GameTest
 
         race.Host.RunFrame();
         Assert.False(old.IsDestroyed);
+    }
+
+    [Fact]
+    public void TheRopesEndKeepsItsEngineBodyThroughTheSwap()
+    {
+        // Switched off with the old car and on again with the new one, it was taken out of the
+        // engine and made anew, mid-race. The game's own scene, its physics running.
+        var runtime = new GameRuntime(new DiagnosticLog());
+        var host = new HeadlessHost(runtime);
+        Towline.Game.Scenes.GameScenes.AddTo(runtime);
+        Towline.Game.Scenes.GameScenes.StartLevel(runtime, Towline.Game.State.GameModes.Racing, 0, 0);
+        host.RunSeconds(1f);
+        var g = Towline.Game.Match.GameManager.instance!;
+        var end = g.endRopePart.RequireBehaviour<RigidBody>();
+        var body = end.Body;
+        Assert.NotNull(body);
+
+        g.ChangeDragCar();
+        host.RunFrame();
+
+        Assert.Same(body, end.Body);
+        Assert.Same(g.currentDragCar, g.endRopePart.Parent);
+        Assert.Equal(g.currentDragCar.ChildWithTag("TiePoint")!.Position, g.endRopePart.Position);
     }
 
     [Fact]
@@ -171,7 +195,10 @@ public class TetherTests : GameTest
         // Turned a quarter to the right: its right-hand direction is world -z.
         g.Owner.WorldEulerAngles = new Vector3(0f, 90f, 0f);
 
+        // Mid-race, so nothing is made for it.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         g.UnlinkRopeEnd();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
 
         Assert.Null(g.startRopePart.Parent);
         foreach (var end in new[] { g.startRopePart, g.endRopePart })

@@ -200,6 +200,25 @@ public sealed class AnalyticsClientTests : IDisposable
         Assert.Equal(6, analytics.Events.Count);
     }
 
+    [Fact]
+    public void AnEventWrittenMidPlayAllocatesLittleMoreThanTheFileHandle()
+    {
+        // A level's start and end write one line each; the line, its writer and its time are reused.
+        var runtime = Runtime(folder);
+        var analytics = runtime.Analytics;
+        analytics.Initialize();
+        analytics.Progression(ProgressionStatus.Start, "Racing Mode Level1Started");
+        analytics.Progression(ProgressionStatus.Complete, "Racing Mode Level1Completed");
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.Progression(ProgressionStatus.Start, "Racing Mode Level2Started");
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(("2025-03-04T12:06:07.089Z", "start", "Racing Mode Level2Started"), ReadFile()[^1]);
+        // The handle opened for the line is all that is left (64 bytes; 5.3 KB before, with a stream and its buffer).
+        Assert.InRange(allocated, 0, 256);
+    }
+
     [DiskFullFact]
     public void AFullDiskIsLoggedOnceAndNeverThrows()
     {

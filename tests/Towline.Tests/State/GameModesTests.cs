@@ -19,6 +19,20 @@ public sealed class GameModesTests
         Assert.Null(GameModes.ByCommandLineName("Racing"));
     }
 
+    [Fact]
+    public void LookingAModeUpAllocatesNothing()
+    {
+        // The level screen asks every frame.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var found = GameModes.ByNumber(3);
+        var missing = GameModes.ByNumber(0);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Same(GameModes.Story, found);
+        Assert.Null(missing);
+        Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(1, "Current Level", 20, SceneNumbers.Match, "Racing ModeLevel", "Racing Mode Level")]
     [InlineData(2, "Current Tug Level", 10, SceneNumbers.Match, "Tug ModeLevel", "Tug Mode Level")]

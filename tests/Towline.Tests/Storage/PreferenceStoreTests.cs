@@ -231,7 +231,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_change_in_the_middle_of_play_allocates_next_to_nothing_to_encode_the_file()
+    public void A_change_in_the_middle_of_play_allocates_nothing()
     {
         // A level's end writes coins and progress within a frame of play.
         var store = PreferenceStore.InMemory(log);
@@ -243,9 +243,46 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("coins", 5001);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // The value's own box is all that is left.
-        Assert.True(allocated <= 64, $"a change allocated {allocated} bytes");
+        Assert.Equal(0, allocated);
         Assert.Equal(5001, store.GetInt("coins"));
+        Assert.Equal(7, store.GetInt("level7"));
+    }
+
+    [Fact]
+    public void A_change_saved_to_disk_mid_play_allocates_little_beyond_the_files_own_names_and_handle()
+    {
+        // A level's end saves the coins and the progress in a game with a data folder.
+        var store = Open();
+        for (var i = 0; i < 30; i++)
+            store.SetInt($"level{i}", i);
+        store.SetInt("coins", 1);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        store.SetInt("coins", 5001);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(5001, Reopen().GetInt("coins"));
+        // The temp file's name, its stream and handle, the link check: about 0.8 KB (5 KB with the stream's own buffer).
+        Assert.InRange(allocated, 0, 1024);
+    }
+
+    [Fact]
+    public void A_number_that_would_take_the_file_over_its_limit_is_refused_and_the_old_one_kept()
+    {
+        var store = Open();
+        store.SetInt("coins", 1);
+        store.SetText("pad", "x");
+        var overhead = new FileInfo(store.FilePath!).Length - 1;
+        // Two bytes short of the limit: a number three digits longer does not fit.
+        store.SetText("pad", new string('x', (int)(PreferenceStore.MaxFileBytes - overhead - 2)));
+        var onDisk = File.ReadAllBytes(store.FilePath!);
+
+        Assert.Throws<ArgumentException>(() => store.SetInt("coins", 1000));
+
+        Assert.Equal(1, store.GetInt("coins"));
+        Assert.Equal(onDisk, File.ReadAllBytes(store.FilePath!));
+        store.SetInt("coins", 9);
+        Assert.Equal(9, Reopen().GetInt("coins"));
     }
 
     [Fact]

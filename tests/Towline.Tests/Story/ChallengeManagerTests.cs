@@ -75,8 +75,16 @@ public class ChallengeManagerTests
         Assert.False(game.press_Screen.ActiveSelf);
         Assert.Null(game.trailor_Joint.ConnectedBody); // held in place, not by the car
 
-        f.Host.RunSeconds(2.55f);
+        // The frame the trailer comes free starts the hand-over and the story's next phrase, both made before play.
+        var freeing = -1L;
+        for (var frame = 0; frame < 200 && game.isTrailorStuck; frame++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            f.Host.RunFrame();
+            freeing = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
         Assert.False(game.isTrailorStuck);
+        Assert.Equal(0, freeing);
         Assert.False(game.stuckRaceBtn.ActiveSelf);
         Assert.Same(game.player_RB, game.trailor_Joint.ConnectedBody);
         Assert.Equal(ChallengeManager.RollingDrag, f.CarBody.Drag);
@@ -249,6 +257,25 @@ public class ChallengeManagerTests
     }
 
     // ---- completion and leaving ----
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DecidingTheCourseAllocatesNothing(bool won)
+    {
+        var f = StoryFixture.Towing(level: 4);
+        f.Host.RunFrames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        if (won)
+            f.Game.Mode3LevelComplete();
+        else
+            f.Game.LevelFailed();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(won ? "Story Mode Level5Completed" : "Story Mode Level5Failed", f.Host.Runtime.Analytics.Events[^1].Text);
+        Assert.Equal(0, allocated);
+    }
 
     [Fact]
     public void CompletionShowsThePanelPlaysTheWinOverSilenceAndPaysNothingYet()

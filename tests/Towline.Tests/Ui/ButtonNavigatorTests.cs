@@ -115,6 +115,24 @@ public sealed class ButtonNavigatorTests
     }
 
     [Fact]
+    public void AnOverlayOpeningOverTheFocusAndClosingAgainAllocatesNothing()
+    {
+        // A match's result panel opens over its buttons mid-play. (Closing it was the process's
+        // first switched-off behaviour when this test ran alone: the runtime's call for it was
+        // made then, 64 bytes.)
+        Tap(Key.Right);
+        overlay.SetActive(true);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        host.RunFrame();
+        overlay.SetActive(false);
+        host.RunFrame();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("C", Focus());
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void AButtonThatWentAwayBehindAnOverlayLeavesTheFocusToTheDefault()
     {
         Tap(Key.Right);

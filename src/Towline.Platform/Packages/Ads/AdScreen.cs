@@ -11,7 +11,8 @@ namespace Towline.Platform.Packages.Ads;
 /// </summary>
 public sealed class AdScreen
 {
-    private readonly List<ScreenBanner> banners = new();
+    // Room for every network's banner, so the first to load does not grow the list.
+    private readonly List<ScreenBanner> banners = new(4);
     private Vector2 pressedAt;
 
     public FullScreenAd? FullScreen { get; private set; }

@@ -6,8 +6,8 @@ namespace Towline.Platform.Packages.Ads;
 /// </summary>
 public abstract class BannerAd : NetworkAd
 {
-    private readonly AdPosition position;
-    private readonly bool fullWidth;
+    // Made with the banner, so its first load (in the menu's first seconds) allocates nothing.
+    private readonly ScreenBanner strip;
     private ScreenBanner? onScreen;
     private bool wanted;
     private bool impressionTold;
@@ -15,10 +15,13 @@ public abstract class BannerAd : NetworkAd
     private protected BannerAd(AdNetworkClient network, string adUnitId, AdPosition position, bool fullWidth, bool showWhenLoaded)
         : base(network, adUnitId)
     {
-        this.position = position;
-        this.fullWidth = fullWidth;
+        strip = new ScreenBanner(network, HouseAd.Fallback[0], position, fullWidth);
+        strip.Clicked = () => ClickedOn(strip.HouseAd);
         wanted = showWhenLoaded;
     }
+
+    /// <summary>Where on the screen it shows once loaded.</summary>
+    public AdPosition Position => strip.Position;
 
     /// <summary>On the screen now.</summary>
     public bool IsShown => onScreen is { IsShown: true };
@@ -47,13 +50,13 @@ public abstract class BannerAd : NetworkAd
     {
         if (onScreen != null)
             Network.Screen.Remove(onScreen);
-        var banner = new ScreenBanner(Network, Network.NextHouseAd(), position, fullWidth);
-        banner.Clicked = () => ClickedOn(banner.HouseAd);
-        onScreen = banner;
+        strip.HouseAd = Network.NextHouseAd();
+        strip.IsShown = false;
+        onScreen = strip;
         impressionTold = false;
-        Network.Screen.Add(banner);
+        Network.Screen.Add(strip);
         if (wanted)
-            PutUp(banner);
+            PutUp(strip);
     }
 
     // The first time a loaded banner is seen is its impression.

@@ -7,11 +7,20 @@ namespace Towline.Platform.Packages.Ads;
 public abstract class NetworkAd : ILoadAnswer
 {
     private int loadNumber;
+    // Made with the ad: a banner's impression is told as it first shows, in the menu's first seconds.
+    private readonly Action tellImpression;
 
     private protected NetworkAd(AdNetworkClient network, string adUnitId)
     {
         Network = network;
         AdUnitId = adUnitId;
+        tellImpression = () =>
+        {
+            if (IsDestroyed)
+                return;
+            Impression?.Invoke();
+            Paid?.Invoke(AdNetworkClient.HouseAdValue);
+        };
     }
 
     public string AdUnitId { get; }
@@ -89,11 +98,7 @@ public abstract class NetworkAd : ILoadAnswer
     });
 
     /// <summary>The impression and what it earned, told on a later frame.</summary>
-    private protected void PostImpression() => Post(() =>
-    {
-        Impression?.Invoke();
-        Paid?.Invoke(AdNetworkClient.HouseAdValue);
-    });
+    private protected void PostImpression() => Network.Post(tellImpression);
 
     /// <summary>The player clicked the ad: told on a later frame, and its page opens now.</summary>
     private protected void ClickedOn(HouseAd houseAd)

@@ -20,7 +20,8 @@ public sealed class ScreenBanner
 
     public AdNetworkName NetworkName => Network.Name;
 
-    public HouseAd HouseAd { get; }
+    /// <summary>The ad it shows, chosen at each load.</summary>
+    public HouseAd HouseAd { get; internal set; }
 
     public AdPosition Position { get; }
 
