@@ -146,6 +146,10 @@ public sealed partial class GameManager : Behaviour
         ChangeDragCar();
         RopeAISpawn();
         PrepareCheckPointDragCar();
+        // The cars meet the road and each other for the first time mid-race (the swapped-in car
+        // too, on its engine body made just now): have the engine make its records for them here.
+        if (Scene.Physics is null or PhysicsWorld)
+            PhysicsWorld.For(Scene).WarmContactRecords();
 
         var tie = playerCar.ChildWithTag("TiePoint");
         if (tie != null)

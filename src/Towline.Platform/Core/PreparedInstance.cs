@@ -1,9 +1,11 @@
 using System.Numerics;
+using Towline.Platform.Physics;
 
 namespace Towline.Platform.Core;
 
 /// <summary>
-/// One instance of a template built ahead of need and kept asleep under an inactive holder, so
+/// One instance of a template built ahead of need and kept asleep under an inactive holder, its
+/// engine bodies made ready (see <see cref="PhysicsWorld.MakeReady"/>), so
 /// that showing it later (mid-play) costs no allocation. Taking it places it and moves it to the
 /// top of the scene, where it wakes as a freshly instantiated tree would; after that the
 /// template is instantiated as usual.
@@ -20,6 +22,9 @@ public sealed class PreparedInstance
         var holder = scene.CreateObject(template.Name + " (prepared)");
         holder.SetActive(false);
         waiting = scene.Instantiate(template, Vector3.Zero, Quaternion.Identity, holder);
+        // Its engine bodies too: made as it wakes, they were most of what it allocated then.
+        if (waiting.GetBehaviourInChildren<RigidBody>() != null)
+            PhysicsWorld.ForBehaviour(scene)?.MakeReady(waiting);
     }
 
     public Template Template { get; }

@@ -14,6 +14,10 @@ namespace Towline.Platform.Physics;
 public abstract class JointBehaviour : Behaviour
 {
     private readonly List<Constraint> made = new(2);
+    // Undone links kept in the engine switched off, for the joint to take up again when it is
+    // remade between the same bodies: made anew, each cost an engine object (a trailer hitched
+    // and let go again, some thirty times a course for a careless driver).
+    private readonly List<Constraint> parked = new(2);
     private RigidBody? connectedBody;
     private JitterBody? madeOwn;
     private JitterBody? madeOther;
@@ -75,22 +79,73 @@ public abstract class JointBehaviour : Behaviour
         var otherBody = connectedBody != null ? connectedBody.Body : FreeAnchor(engine);
         if (ownBody == null || otherBody == null || ownBody == otherBody || ownBody.World != engine || otherBody.World != engine)
         {
-            Release(engine);
+            Undo(engine);
             return;
         }
         if (!changed && ownBody == madeOwn && otherBody == madeOther && IsJoined)
             return;
-        Release(engine);
+        Undo(engine);
         Build(engine, own!, connectedBody!, ownBody, otherBody, made);
         madeOwn = ownBody;
         madeOther = otherBody;
         changed = false;
     }
 
+    /// <summary>
+    /// A constraint of type <typeparamref name="T"/> between the two bodies: one this joint undid
+    /// earlier, switched on again with no impulse carried over, else a new one.
+    /// </summary>
+    internal T Constraint<T>(World engine, JitterBody ownBody, JitterBody otherBody) where T : Constraint, new()
+    {
+        for (var i = 0; i < parked.Count; i++)
+        {
+            if (parked[i] is T kept && kept.IsValid && kept.Body1 == ownBody && kept.Body2 == otherBody)
+            {
+                parked.RemoveAt(i);
+                kept.IsEnabled = true;
+                kept.ResetWarmStart();
+                return kept;
+            }
+        }
+        return engine.CreateConstraint<T>(ownBody, otherBody);
+    }
+
+    /// <summary>Whether an undone constraint is kept switched off for later rather than taken out of the engine.</summary>
+    internal virtual bool Parks(Constraint constraint) => false;
+
+    /// <summary>Undoes the link: constraints the joint keeps are switched off, the rest taken out.</summary>
+    private void Undo(World engine)
+    {
+        // Jitter drops a body's constraints with the body, so some may be gone already.
+        for (var i = parked.Count - 1; i >= 0; i--)
+            if (!parked[i].IsValid)
+                parked.RemoveAt(i);
+        foreach (var constraint in made)
+        {
+            if (!constraint.IsValid)
+                continue;
+            if (Parks(constraint))
+            {
+                constraint.IsEnabled = false;
+                parked.Add(constraint);
+            }
+            else
+                engine.Remove(constraint);
+        }
+        made.Clear();
+        madeOwn = null;
+        madeOther = null;
+        changed = true;
+    }
+
+    /// <summary>The joint leaves the world: every constraint it made goes, kept ones included.</summary>
     internal void Release(World engine)
     {
         // Jitter drops a body's constraints with the body, so some may be gone already.
         foreach (var constraint in made)
+            if (constraint.IsValid)
+                engine.Remove(constraint);
+        foreach (var constraint in parked)
             if (constraint.IsValid)
                 engine.Remove(constraint);
         Forget();
@@ -100,6 +155,7 @@ public abstract class JointBehaviour : Behaviour
     internal void Forget()
     {
         made.Clear();
+        parked.Clear();
         madeOwn = null;
         madeOther = null;
         changed = true;

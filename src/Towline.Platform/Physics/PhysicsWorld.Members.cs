@@ -13,7 +13,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed || rb.World != null)
             return;
-        var body = NewEngineBody();
+        var body = TakeStandby(rb) ?? NewEngineBody();
         rb.World = this;
         rb.Body = body;
         rb.IsBuilt = false;
@@ -213,30 +213,7 @@ public sealed partial class PhysicsWorld
     {
         var body = rb.Body!;
         var obj = rb.Owner;
-        parts.Clear();
-        foreach (var collider in rb.Colliders)
-        {
-            var colliderObject = collider.Owner;
-            parts.Add(new BoxPart(collider, colliderObject.TransformPoint(collider.Center), colliderObject.Rotation, WorldSize(collider)));
-        }
-
-        Vector3 centerOfMass;
-        if (rb.HasExplicitCenterOfMass)
-            centerOfMass = rb.ExplicitCenterOfMass;
-        else
-            centerOfMass = MassProperties.VolumeCentre(parts) is { } middle ? obj.InverseTransformPoint(middle) : Vector3.Zero;
-        var centerWorld = obj.TransformPoint(centerOfMass);
-        var rotation = obj.Rotation;
-        var toBody = Quaternion.Conjugate(rotation);
-        for (var i = 0; i < parts.Count; i++)
-        {
-            var part = parts[i];
-            parts[i] = part with
-            {
-                Center = Vector3.Transform(part.Center - centerWorld, toBody),
-                Rotation = Quaternion.Normalize(toBody * part.Rotation),
-            };
-        }
+        var (centerOfMass, centerWorld, rotation) = PartsAroundCentre(rb, rb.Colliders);
 
         var friction = 0f;
         var anySolid = false;
@@ -284,6 +261,37 @@ public sealed partial class PhysicsWorld
         parts.Clear();
     }
 
+    /// <summary>Fills the parts with the colliders' boxes, placed about the body's centre of mass in its frame.</summary>
+    private (Vector3 CenterOfMass, Vector3 CenterWorld, Quaternion Rotation) PartsAroundCentre(RigidBody rb, List<BoxCollider> bodyColliders)
+    {
+        var obj = rb.Owner;
+        parts.Clear();
+        foreach (var collider in bodyColliders)
+        {
+            var colliderObject = collider.Owner;
+            parts.Add(new BoxPart(collider, colliderObject.TransformPoint(collider.Center), colliderObject.Rotation, WorldSize(collider)));
+        }
+
+        Vector3 centerOfMass;
+        if (rb.HasExplicitCenterOfMass)
+            centerOfMass = rb.ExplicitCenterOfMass;
+        else
+            centerOfMass = MassProperties.VolumeCentre(parts) is { } middle ? obj.InverseTransformPoint(middle) : Vector3.Zero;
+        var centerWorld = obj.TransformPoint(centerOfMass);
+        var rotation = obj.Rotation;
+        var toBody = Quaternion.Conjugate(rotation);
+        for (var i = 0; i < parts.Count; i++)
+        {
+            var part = parts[i];
+            parts[i] = part with
+            {
+                Center = Vector3.Transform(part.Center - centerWorld, toBody),
+                Rotation = Quaternion.Normalize(toBody * part.Rotation),
+            };
+        }
+        return (centerOfMass, centerWorld, rotation);
+    }
+
     private static RigidBodyShape MakeShape(BoxPart part)
     {
         var box = new BoxShape(part.Size);
@@ -297,19 +305,25 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// When the body keeps the same boxes and only their offsets changed (a car shifting its weight
     /// moves its centre of mass every few frames), the shapes are moved where they are instead of made
-    /// anew, so that costs no allocation; so does a trigger turning solid (a knocked animal).
+    /// anew, so that costs no allocation; so does a trigger turning solid (a knocked animal) and a
+    /// collider switched off (a towed car's own box, once it is locked to the track).
     /// </summary>
     private bool MoveShapesInPlace(JitterBody body)
     {
         var shapes = body.Shapes;
-        if (shapes.Count != parts.Count || parts.Count == 0)
+        if (shapes.Count < parts.Count || parts.Count == 0)
             return false;
+        // The parts' shapes are the body's, in its order, with perhaps some of its shapes gone
+        // from between them (a collider switched off).
+        var next = 0;
         for (var i = 0; i < parts.Count; i++)
         {
             var part = parts[i];
-            if (!ReferenceEquals(part.Collider.Shape, shapes[i]) || (part.Collider.IsTrigger && !part.Collider.ShapeIsTrigger))
+            while (next < shapes.Count && !ReferenceEquals(part.Collider.Shape, shapes[next]))
+                next++;
+            if (next == shapes.Count || (part.Collider.IsTrigger && !part.Collider.ShapeIsTrigger))
                 return false;
-            var fits = shapes[i] switch
+            var fits = shapes[next++] switch
             {
                 TransformedShape { OriginalShape: BoxShape box } => (Vector3)box.Size == part.Size,
                 // A lone box sits on the body's centre: it stays while it still does, to within
@@ -320,6 +334,15 @@ public sealed partial class PhysicsWorld
             };
             if (!fits)
                 return false;
+        }
+        // The shapes of colliders that left go, and their contacts with them; the rest stay.
+        for (var i = shapes.Count - 1; i >= 0 && shapes.Count > parts.Count; i--)
+        {
+            var shape = shapes[i];
+            if (IsPartShape(shape))
+                continue;
+            shapeOwners.Remove(shape.ShapeId);
+            body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         }
         // A trigger turning solid keeps its shape (it had no contacts for the engine to drop); a
         // solid box turning into a trigger is made anew, so the contacts it had go with it.
@@ -333,6 +356,14 @@ public sealed partial class PhysicsWorld
             parts[i].Collider.ShapeIsTrigger = parts[i].Collider.IsTrigger;
         }
         return true;
+    }
+
+    private bool IsPartShape(RigidBodyShape shape)
+    {
+        foreach (var part in parts)
+            if (ReferenceEquals(part.Collider.Shape, shape))
+                return true;
+        return false;
     }
 
     private static bool IsCentred(BoxPart part) =>

@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld
         colliders.Clear();
         joints.Clear();
         shapeOwners.Clear();
+        standby.Clear();
         overlapping.Clear();
         touching.Clear();
         events.Clear();

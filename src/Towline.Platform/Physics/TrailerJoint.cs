@@ -59,6 +59,9 @@ public sealed class TrailerJoint : JointBehaviour
 
     internal override JitterBody? FreeAnchor(World engine) => engine.NullBody;
 
+    // Hitched and let go over and over as a car backs in and pulls away, the two links are kept.
+    internal override bool Parks(Constraint constraint) => true;
+
     internal override void Build(World engine, RigidBody own, RigidBody? other, JitterBody ownBody, JitterBody otherBody, List<Constraint> into)
     {
         var hitch = HitchPosition;
@@ -66,18 +69,18 @@ public sealed class TrailerJoint : JointBehaviour
         {
             if (slack <= 0f)
             {
-                var pin = engine.CreateConstraint<BallSocket>(ownBody, otherBody);
+                var pin = Constraint<BallSocket>(engine, ownBody, otherBody);
                 pin.Initialize(hitch);
                 into.Add(pin);
                 return;
             }
             // Offsets from a distance of 0: the hitch stays inside a ball of the slack's radius.
-            var hold = engine.CreateConstraint<DistanceLimit>(ownBody, otherBody);
+            var hold = Constraint<DistanceLimit>(engine, ownBody, otherBody);
             hold.Initialize(hitch, hitch, new LinearLimit(float.NegativeInfinity, slack));
             into.Add(hold);
             return;
         }
-        var bar = engine.CreateConstraint<DistanceLimit>(ownBody, otherBody);
+        var bar = Constraint<DistanceLimit>(engine, ownBody, otherBody);
         bar.Initialize(hitch, other.Owner.TransformPoint(connectedAnchor), new LinearLimit(-slack, slack));
         into.Add(bar);
     }

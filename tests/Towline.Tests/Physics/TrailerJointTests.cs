@@ -90,6 +90,68 @@ public class TrailerJointTests
     }
 
     [Fact]
+    public void HitchingAndLettingGoAgainAllocatesNothingAndStillHoldsEachTime()
+    {
+        var (host, car, trailer, joint) = Pair(attached: true);
+        host.RunFrames(2);
+        // Once through both states: the two links exist from then on.
+        joint.ConnectedBody = null;
+        host.RunFrame();
+        joint.ConnectedBody = car;
+        host.RunFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var round = 0; round < 5; round++)
+        {
+            joint.ConnectedBody = null;
+            host.RunFrame();
+            joint.ConnectedBody = car;
+            host.RunFrame();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // Let go once more, the car drives off alone; hitched again, it tows the trailer at the new distance.
+        joint.ConnectedBody = null;
+        host.RunFrame();
+        var heldAt = joint.HitchPosition;
+        for (var f = 0; f < 30; f++)
+        {
+            car.AddForce(new Vector3(0f, 0f, 20000f));
+            host.RunFrame();
+        }
+        Assert.True(Vector3.Distance(heldAt, joint.HitchPosition) < 0.3f, "the let-go trailer is held where it stood");
+        joint.ConnectedBody = car;
+        host.RunFrame();
+        var bar = car.Owner.Position.Z - trailer.Owner.Position.Z;
+        Assert.True(bar > 6f, $"the car drove off ({bar})");
+        for (var f = 0; f < 60; f++)
+        {
+            car.AddForce(new Vector3(0f, 0f, 20000f));
+            host.RunFrame();
+        }
+        Assert.InRange(car.Owner.Position.Z - trailer.Owner.Position.Z, bar - 0.3f, bar + 0.3f);
+    }
+
+    [Fact]
+    public void AJointTakenAwayTakesItsKeptLinksWithIt()
+    {
+        var (host, car, trailer, joint) = Pair(attached: true);
+        host.RunFrames(2);
+        joint.ConnectedBody = null;
+        host.RunFrame();
+        // The switched-off bar to the car must not outlive the joint.
+        joint.Enabled = false;
+        host.RunFrame();
+        for (var f = 0; f < 60; f++)
+        {
+            car.AddForce(new Vector3(0f, 0f, 20000f));
+            trailer.AddForce(new Vector3(0f, 0f, -5000f));
+            host.RunFrame();
+        }
+        Assert.False(joint.IsJoined);
+        Assert.True(car.Owner.Position.Z - trailer.Owner.Position.Z > 8f, "nothing holds the trailer to the car or the world");
+    }
+
+    [Fact]
     public void ANegativeSlackIsRefused() =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new TrailerJoint().Slack = -1f);
 }
