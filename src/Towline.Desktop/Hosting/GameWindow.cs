@@ -104,7 +104,6 @@ public sealed class GameWindow
         // From here on a signal closes the window as the player would, even one that comes while it opens.
         using var signals = TerminationSignals.Listen();
         GameStartup.WarmUpSounds();
-        _ = StaticsWarmUp.Start(log);
         RaylibLogBridge.Attach(log);
         var renderer = new FrameRenderer();
         renderer.StartLoading();
