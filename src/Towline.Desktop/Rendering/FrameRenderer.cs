@@ -8,8 +8,8 @@ namespace Towline.Desktop.Rendering;
 /// <summary>
 /// Puts a frame together. The world is drawn at twice the canvas size and filtered down, since
 /// multisampling does not reach render textures (a machine too slow for that draws it at canvas
-/// size instead); the interface is drawn on the 1280x720 canvas over it; the canvas is then scaled
-/// into the window with black bars where the shapes differ.
+/// size instead); the interface is drawn on the 1280x720 canvas over it; the canvas is then copied
+/// into a window of its size, or scaled into any other with black bars where the shapes differ.
 /// </summary>
 public sealed class FrameRenderer
 {
@@ -46,6 +46,8 @@ public sealed class FrameRenderer
         canvas = Raylib.LoadRenderTexture(Canvas.Width, Canvas.Height);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         scene.Load(log);
+        if (!FramebufferCopy.Load())
+            log.Write("GL's framebuffer copy cannot be reached here; the canvas is drawn into the window instead");
         fonts.Load(AppContext.BaseDirectory, log);
         // Translucent panels must blend their colour but leave the canvas opaque, or the window
         // (and a screenshot) would show them darker than drawn.
@@ -93,14 +95,19 @@ public sealed class FrameRenderer
             scene.Draw(current, world.Texture.Width, world.Texture.Height);
             Raylib.EndTextureMode();
             Raylib.BeginTextureMode(canvas);
-            // Render textures are stored upside down; a negative source height turns them back.
-            Raylib.DrawTexturePro(
-                world.Texture,
-                new Rectangle(0f, 0f, world.Texture.Width, -world.Texture.Height),
-                new Rectangle(0f, 0f, Canvas.Width, Canvas.Height),
-                Vector2.Zero,
-                0f,
-                Color.White);
+            if (FramebufferCopy.IsAvailable)
+                // A copy in GL keeps the rows the right way up and averages four samples per pixel
+                // as the filtered draw did, for less of a software renderer's work.
+                FramebufferCopy.FilteredInto(world, canvas);
+            else
+                // Render textures are stored upside down; a negative source height turns them back.
+                Raylib.DrawTexturePro(
+                    world.Texture,
+                    new Rectangle(0f, 0f, world.Texture.Width, -world.Texture.Height),
+                    new Rectangle(0f, 0f, Canvas.Width, Canvas.Height),
+                    Vector2.Zero,
+                    0f,
+                    Color.White);
         }
         else
         {
@@ -129,18 +136,32 @@ public sealed class FrameRenderer
     /// <summary>Shows the canvas in the window, letterboxed.</summary>
     public void Present()
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Color.Black);
-        Raylib.DrawTexturePro(
-            canvas.Texture,
-            new Rectangle(0f, 0f, Canvas.Width, -Canvas.Height),
-            new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
-            Vector2.Zero,
-            0f,
-            Color.White);
+        if (WindowIsCanvasSized())
+        {
+            // Pixel for pixel the canvas is only copied, with no bars to clear: a software renderer
+            // paid for a filtered full-window draw here about as much as for the world's downsample.
+            FramebufferCopy.ToWindow(canvas);
+        }
+        else
+        {
+            var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Canvas.Width, Canvas.Height);
+            Raylib.ClearBackground(Color.Black);
+            Raylib.DrawTexturePro(
+                canvas.Texture,
+                new Rectangle(0f, 0f, Canvas.Width, -Canvas.Height),
+                new Rectangle(box.OffsetX, box.OffsetY, box.Width, box.Height),
+                Vector2.Zero,
+                0f,
+                Color.White);
+        }
         Raylib.EndDrawing();
     }
+
+    private static bool WindowIsCanvasSized() =>
+        FramebufferCopy.IsAvailable
+        && Raylib.GetScreenWidth() == Canvas.Width && Raylib.GetScreenHeight() == Canvas.Height
+        && Raylib.GetRenderWidth() == Canvas.Width && Raylib.GetRenderHeight() == Canvas.Height;
 
     /// <summary>Writes the canvas as it was last drawn to a PNG. False when the file could not be written.</summary>
     public bool ExportCanvas(string path)

@@ -5,6 +5,7 @@ using Raylib_cs;
 using Towline.Platform.Core;
 using Towline.Platform.Rendering;
 using PlatformCamera = Towline.Platform.Rendering.Camera;
+using PlatformMaterial = Towline.Platform.Rendering.Material;
 using RaylibMaterial = Raylib_cs.Material;
 
 namespace Towline.Desktop.Rendering;
@@ -46,8 +47,7 @@ public sealed unsafe class SceneRenderer
         meshes.Load();
         shader.Load(log);
         material = Raylib.LoadMaterialDefault();
-        if (shader.IsLit)
-            material.Shader = shader.Shader;
+        shader.Use(ref material, 0f);
         scenery = new StaticScenery(meshes.Geometry);
         groups = new RigidGroupMeshes(meshes.Geometry);
         ropes = new RopeTubes(meshes.Geometry[(int)ShapeKind.Cylinder], meshes.Geometry[(int)ShapeKind.Sphere]);
@@ -58,8 +58,10 @@ public sealed unsafe class SceneRenderer
     {
         if (!loaded)
             return;
-        // Unloading the material also unloads its shader (when it is not raylib's default).
+        // Unloading the material would also unload its shader; the light's programs are freed by it.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
         Raylib.UnloadMaterial(material);
+        shader.Unload();
         sceneryMeshes.Unload();
         groups?.Unload();
         ropes?.Unload();
@@ -113,6 +115,7 @@ public sealed unsafe class SceneRenderer
             DrawTree(roots[i], null);
         // Pops our projection, resets the model-view and turns depth testing off again.
         Raylib.EndMode3D();
+        Rlgl.EnableColorBlend();
     }
 
     /// <summary>raylib's BeginMode3D, but with our own view and projection so the mirror and the camera's clip planes apply.</summary>
@@ -126,6 +129,9 @@ public sealed unsafe class SceneRenderer
         Rlgl.LoadIdentity();
         Rlgl.SetMatrixModelView(WorldMirror.ForRaylib(view.View));
         Rlgl.EnableDepthTest();
+        // An opaque solid replaces what is behind it; blending it as well only made a software
+        // renderer read back every pixel it drew. See-through ones turn blending on for themselves.
+        Rlgl.DisableColorBlend();
     }
 
     /// <param name="group">The rigid group <paramref name="obj"/> is part of, whose merged solids are not drawn again.</param>
@@ -138,7 +144,7 @@ public sealed unsafe class SceneRenderer
         {
             // Merged colours are in the vertices; the material adds none of its own.
             material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-            shader.SetGroundPattern(0f);
+            shader.Use(ref material, 0f);
             group = groups!.Draw(obj, view, material, out var drawn);
             if (drawn)
                 DrawnLastFrame++;
@@ -158,13 +164,33 @@ public sealed unsafe class SceneRenderer
     private void DrawBehaviour(Behaviour b)
     {
         if (b is ShapeRenderer solid)
+        {
+            var seeThrough = BeginBlendingIfSeeThrough(solid.Material);
             DrawSolid(solid.Owner, solid);
+            EndBlending(seeThrough);
+        }
         else if (b is LineRenderer line)
         {
-            shader.SetGroundPattern(0f);
+            var seeThrough = BeginBlendingIfSeeThrough(line.Material);
+            shader.Use(ref material, 0f);
             if (ropes!.Draw(line, ref material))
                 DrawnLastFrame++;
+            EndBlending(seeThrough);
         }
+    }
+
+    private static bool BeginBlendingIfSeeThrough(PlatformMaterial look)
+    {
+        if (look.Color.A >= 1f)
+            return false;
+        Rlgl.EnableColorBlend();
+        return true;
+    }
+
+    private static void EndBlending(bool seeThrough)
+    {
+        if (seeThrough)
+            Rlgl.DisableColorBlend();
     }
 
     private void DrawSolid(SceneObject obj, ShapeRenderer solid)
@@ -175,7 +201,7 @@ public sealed unsafe class SceneRenderer
             SkippedLastFrame++;
             return;
         }
-        shader.SetGroundPattern(solid.Material.GroundPattern);
+        shader.Use(ref material, solid.Material.GroundPattern);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Colors.ToRaylib(solid.Material.Color);
         // A mirroring scale turns the triangles inside out; show both sides rather than none.
         var inverted = SolidPlacement.IsMirrored(obj, solid);

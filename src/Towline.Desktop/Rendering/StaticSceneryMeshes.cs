@@ -54,7 +54,7 @@ public sealed class StaticSceneryMeshes
                 skipped++;
                 continue;
             }
-            shader.SetGroundPattern(key.GroundPattern);
+            shader.Use(ref material, key.GroundPattern);
             slot.Mesh.Draw(material, Matrix4x4.Identity, key.Mirrored);
             drawn++;
         }

@@ -212,7 +212,7 @@ public sealed class GameWindowTests : IDisposable
         var stats = System.Text.Json.JsonDocument.Parse(line).RootElement;
         Assert.True(stats.GetProperty("frames").GetInt32() > 10, line);
         Assert.True(stats.GetProperty("frame_ms_p99").GetDouble() >= stats.GetProperty("frame_ms_median").GetDouble(), line);
-        // The menu's showroom is a 3D pass; the interface and the blits of the canvas come on top of it.
+        // The menu's showroom is a 3D pass; the interface's batches come on top of it.
         var mainPass = stats.GetProperty("main_pass_draw_calls_mean").GetDouble();
         Assert.True(mainPass > 0, line);
         Assert.True(stats.GetProperty("draw_calls_mean").GetDouble() > mainPass, line);
@@ -246,6 +246,40 @@ public sealed class GameWindowTests : IDisposable
         var stats = System.Text.Json.JsonDocument.Parse(line).RootElement;
         Assert.True(stats.GetProperty("frames").GetInt32() > 240, line);
         Assert.Equal(0, stats.GetProperty("draw_alloc_bytes_max").GetInt64());
+    }
+
+    [WindowFact("xdotool")]
+    public void TheWindowShowsTheCanvasTheRightWayUp()
+    {
+        if (DesktopProgram.FindOnPath("xwd") == null)
+        {
+            output.WriteLine("xwd is not installed (apt-get install x11-apps); the window's pixels cannot be read");
+            return;
+        }
+        var data = Path.Combine(folder, "data");
+        var dump = Path.Combine(folder, "window.xwd");
+        // The window is as large as the canvas, so the canvas reaches it by a copy, not a draw.
+        var script = $$"""
+            "$TOWLINE_DOTNET" "$TOWLINE_DLL" --data-dir '{{data}}' --ads never &
+            game=$!
+            window=$(xdotool search --sync --name '^Towline ' | head -1)
+            sleep 3
+            xwd -silent -id "$window" -out '{{dump}}'
+            kill -TERM $game
+            wait $game
+            """;
+
+        var run = DesktopProgram.RunScript(script);
+        output.WriteLine(run.ToString());
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var picture = Picture.LoadWindowDump(dump);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+        // The title's gold above the green play button, where the canvas has them (see the menu's screenshot).
+        var titleGold = picture.Share(130, 215, c => Near(c, Colour(UiFactory.Gold), 12), 80, 480);
+        Assert.True(titleGold > 0.15, $"title gold covers {titleGold:P0} of the title's box in the window");
+        var play = picture.Share(310, 380, c => Near(c, Colour(UiFactory.Good), 12), 120, 440);
+        Assert.True(play > 0.5, $"the play button's green covers {play:P0} of it in the window");
     }
 
     [WindowFact("xdotool")]
