@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Microsoft.Win32.SafeHandles;
 using Towline.Platform.Core;
 
 namespace Towline.Platform.Packages;
@@ -20,9 +21,8 @@ public readonly record struct AnalyticsEvent(DateTimeOffset Time, ProgressionSta
 
 /// <summary>
 /// Progression events for the player's own record, one client per runtime: each one is one JSON line appended to
-/// analytics.jsonl in the data folder (nothing leaves the machine). Events are rare, so each is
-/// written by opening, appending and closing the file, and a crash cannot lose more than the one
-/// being written.
+/// analytics.jsonl in the data folder (nothing leaves the machine). Each is written straight to the
+/// file as it comes, so a crash cannot lose more than the one being written.
 /// <para>
 /// An event sent before <see cref="Initialize"/> is kept, not dropped: it is written to the file,
 /// with its original time, when the client is initialised, and the log then says it came early.
@@ -53,6 +53,10 @@ public sealed class AnalyticsClient
     // about 5 KB at every level's start and end, with the file stream's own buffer.
     private readonly ArrayBufferWriter<byte> line = new(256);
     private Utf8JsonWriter? lineWriter;
+    // The file stays open from the first event on (a level's start, as its scene loads): a handle
+    // opened for each line was what a level's end still allocated mid-play. It is let go after a
+    // failed write, and when the file has gone.
+    private SafeFileHandle? file;
 
     public AnalyticsClient(GameRuntime runtime) => this.runtime = runtime;
 
@@ -133,19 +137,34 @@ public sealed class AnalyticsClient
             return;
         try
         {
-            // Opened for each line, so a file moved or deleted while the game runs is made again;
-            // written straight through, with no stream buffer of its own.
-            using var file = File.OpenHandle(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            // A file moved or deleted while the game runs is made again, not written on unseen.
+            if (file != null && !File.Exists(FilePath))
+                Close();
+            file ??= Open(FilePath);
+            // Written straight through, with no stream buffer of its own.
             RandomAccess.Write(file, Line(e), RandomAccess.GetLength(file));
         }
-        catch (Exception failure) when (failure is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException)
+        catch (Exception failure) when (IsFileFailure(failure))
         {
+            Close();
             // A full disk fails every event the same way; one line says it, not hundreds.
             var kind = failure.GetType().Name;
             if (reportedFailures.Add(kind))
                 runtime.Log.Write($"analytics could not write {FilePath}: {failure.Message}; events are kept in memory only");
         }
     }
+
+    private static SafeFileHandle Open(string path) =>
+        File.OpenHandle(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+
+    private void Close()
+    {
+        file?.Dispose();
+        file = null;
+    }
+
+    private static bool IsFileFailure(Exception failure) =>
+        failure is IOException or UnauthorizedAccessException or NotSupportedException or System.Security.SecurityException;
 
     private static string StatusText(ProgressionStatus status) => status switch
     {

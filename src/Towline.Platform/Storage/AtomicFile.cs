@@ -20,10 +20,14 @@ public static class AtomicFile
         var temp = Path.Combine(Path.GetDirectoryName(path)!, tempPrefix + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var stream = new FileStream(temp, TempFileOptions))
+            // A bare handle, not a stream: the whole file goes in one write, and a stream (with the
+            // link check's file info) was most of what a save still allocated mid-play.
+            using (var file = File.OpenHandle(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
+                if (!OperatingSystem.IsWindows())
+                    File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                RandomAccess.Write(file, bytes, 0);
+                RandomAccess.FlushToDisk(file);
             }
             // The rename itself is not flushed: a power cut may bring back the previous file, never half of one.
             File.Move(temp, path, overwrite: true);
@@ -41,9 +45,10 @@ public static class AtomicFile
     /// </summary>
     public static string FinalTarget(string path)
     {
-        var info = new FileInfo(path);
-        if (info.LinkTarget == null)
-            return path;
+        // Nothing there yet, or a link to a file not made yet: asked of the path itself.
+        if (!File.Exists(path))
+            return new FileInfo(path).LinkTarget == null ? path : File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        // An existing file, the usual save: null, and nothing made, for a plain one.
         return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
     }
 
@@ -85,17 +90,5 @@ public static class AtomicFile
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
-    }
-
-    // Made once, and with no buffer of the stream's own: the whole file goes in one write, and the
-    // 4 KB buffer was most of what a save allocated (a level's end saves twice, mid-play).
-    private static readonly FileStreamOptions TempFileOptions = NewTempFileOptions();
-
-    private static FileStreamOptions NewTempFileOptions()
-    {
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None, BufferSize = 0 };
-        if (!OperatingSystem.IsWindows())
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        return options;
     }
 }

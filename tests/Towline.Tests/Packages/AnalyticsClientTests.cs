@@ -201,7 +201,7 @@ public sealed class AnalyticsClientTests : IDisposable
     }
 
     [Fact]
-    public void AnEventWrittenMidPlayAllocatesLittleMoreThanTheFileHandle()
+    public void AnEventWrittenMidPlayAllocatesNothing()
     {
         // A level's start and end write one line each; the line, its writer and its time are reused.
         var runtime = Runtime(folder);
@@ -215,8 +215,27 @@ public sealed class AnalyticsClientTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(("2025-03-04T12:06:07.089Z", "start", "Racing Mode Level2Started"), ReadFile()[^1]);
-        // The handle opened for the line is all that is left (64 bytes; 5.3 KB before, with a stream and its buffer).
-        Assert.InRange(allocated, 0, 256);
+        // The file stays open from the first event (a handle for each line was 64 bytes; 5.3 KB before that).
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void AFileDeletedOrMovedWhileTheGameRunsIsMadeAgain()
+    {
+        var runtime = Runtime(folder);
+        var analytics = runtime.Analytics;
+        analytics.Initialize();
+        analytics.Progression(ProgressionStatus.Start, "level 1");
+
+        File.Delete(FilePath);
+        analytics.Progression(ProgressionStatus.Complete, "level 1");
+        Assert.Equal("complete", Assert.Single(ReadFile()).Status);
+
+        File.Move(FilePath, FilePath + ".old");
+        analytics.Progression(ProgressionStatus.Start, "level 2");
+        Assert.Equal("level 2", Assert.Single(ReadFile()).Event);
+        Assert.Single(ReadFile(FilePath + ".old"));
+        Assert.Empty(runtime.Log.Lines);
     }
 
     [DiskFullFact]

@@ -262,8 +262,8 @@ public sealed class PreferenceStoreTests : IDisposable
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(5001, Reopen().GetInt("coins"));
-        // The temp file's name, its stream and handle, the link check: about 0.8 KB (5 KB with the stream's own buffer).
-        Assert.InRange(allocated, 0, 1024);
+        // The temp file's name and handle: about 0.5 KB (0.8 KB with a stream and the link check's file info, 5 KB with the stream's own buffer).
+        Assert.InRange(allocated, 0, 600);
     }
 
     [Fact]
