@@ -205,6 +205,19 @@ public sealed partial class PhysicsWorld
         staticsVersion++;
     }
 
+    /// <summary>A shape on <paramref name="body"/> for each of the parts worked out last, each collider told its own.</summary>
+    private void AddShapesOfParts(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var part in parts)
+        {
+            var shape = MakeShape(part);
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            shapeOwners[shape.ShapeId] = part.Collider;
+            part.Collider.Shape = shape;
+            part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
+        }
+    }
+
     /// <summary>
     /// Makes the body's shapes from its colliders' current poses, around its centre of mass, which
     /// becomes the engine body's origin; mass and inertia follow. The object stays where it is.
@@ -222,14 +235,7 @@ public sealed partial class PhysicsWorld
             foreach (var shape in body.Shapes)
                 shapeOwners.Remove(shape.ShapeId);
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
-            foreach (var part in parts)
-            {
-                var shape = MakeShape(part);
-                body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-                shapeOwners[shape.ShapeId] = part.Collider;
-                part.Collider.Shape = shape;
-                part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
-            }
+            AddShapesOfParts(body);
         }
         foreach (var part in parts)
         {

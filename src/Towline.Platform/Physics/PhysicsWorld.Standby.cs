@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Towline.Platform.Core;
 using JitterBody = Jitter2.Dynamics.RigidBody;
 
@@ -9,7 +7,7 @@ namespace Towline.Platform.Physics;
 /// <summary>
 /// Engine bodies made ahead, with their shapes, for rigid bodies that wait in an inactive tree
 /// to wake mid-play (a car a check point swaps in): made when the body wakes, Jitter allocated
-/// the body, its lists and its shapes in that frame (about 1 KB). They wait as static bodies far
+/// the body, its lists and its shapes in that frame (about 1 KB). They wait asleep and out of gravity far
 /// below the course, apart from each other, where nothing meets them and the solver never sees
 /// them; a body waking takes its own and its colliders find their shapes on it.
 /// </summary>
@@ -43,14 +41,7 @@ public sealed partial class PhysicsWorld
         body.Position = StandbyPlace + new Vector3(standby.Count * StandbySpacing, 0f, 0f);
         PartsAroundCentre(rb, standbyColliders);
         // In the order the colliders settle on the body when it wakes, so they find their shapes there.
-        foreach (var part in parts)
-        {
-            var shape = MakeShape(part);
-            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            shapeOwners[shape.ShapeId] = part.Collider;
-            part.Collider.Shape = shape;
-            part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
-        }
+        AddShapesOfParts(body);
         parts.Clear();
         // The lists it joins when it wakes have room for it already.
         rb.Colliders.EnsureCapacity(standbyColliders.Count);
