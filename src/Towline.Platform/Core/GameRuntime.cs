@@ -211,7 +211,7 @@ public sealed class GameRuntime
 
     internal void RequestDestroy(Behaviour behaviour)
     {
-        if (!behaviour.IsDestroyed && !behavioursToDestroy.Contains(behaviour))
+        if (!behaviour.IsDestroyed && !behavioursToDestroy.ContainsSame(behaviour))
             behavioursToDestroy.Add(behaviour);
     }
 

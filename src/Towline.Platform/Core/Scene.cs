@@ -235,7 +235,7 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj) => roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => roots.Remove(obj);
+    internal void RemoveRoot(SceneObject obj) => roots.RemoveSame(obj);
 
     internal void Register(Behaviour behaviour)
     {

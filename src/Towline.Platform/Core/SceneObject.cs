@@ -121,7 +121,7 @@ public sealed class SceneObject
         var keptScale = LossyScale;
 
         if (Parent != null)
-            Parent.children.Remove(this);
+            Parent.children.RemoveSame(this);
         else
             Scene.RemoveRoot(this);
         Parent = newParent;
@@ -169,7 +169,7 @@ public sealed class SceneObject
         return found;
     }
 
-    public int SiblingIndex => Parent?.children.IndexOf(this) ?? Scene.RootList.IndexOf(this);
+    public int SiblingIndex => Parent?.children.IndexOfSame(this) ?? Scene.RootList.IndexOfSame(this);
 
     // ---- behaviours ----
 
@@ -214,7 +214,7 @@ public sealed class SceneObject
         return null;
     }
 
-    internal void RemoveBehaviourEntry(Behaviour behaviour) => behaviours.Remove(behaviour);
+    internal void RemoveBehaviourEntry(Behaviour behaviour) => behaviours.RemoveSame(behaviour);
 
     // ---- pose ----
 
@@ -360,7 +360,7 @@ public sealed class SceneObject
     internal void DetachFromParentForDestruction()
     {
         if (Parent != null)
-            Parent.children.Remove(this);
+            Parent.children.RemoveSame(this);
         else
             Scene.RemoveRoot(this);
         Parent = null;

@@ -1,3 +1,4 @@
+using Towline.Platform.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -67,7 +68,7 @@ public sealed partial class PhysicsWorld
         world.Remove(body);
         rb.Body = null;
         rb.World = null;
-        bodies.Remove(rb);
+        bodies.RemoveSame(rb);
         // A collider still alive (the body was only disabled) becomes static at the next step;
         // when its object is going too (a knocked animal taken away), nothing is left to settle.
     }
@@ -100,7 +101,7 @@ public sealed partial class PhysicsWorld
         ForgetContactsOf(collider);
         EndOverlapsOf(collider, collider.AttachedBody?.Owner);
         Detach(collider);
-        colliders.Remove(collider);
+        colliders.RemoveSame(collider);
         collider.World = null;
         collider.Id = 0;
     }
@@ -132,7 +133,7 @@ public sealed partial class PhysicsWorld
         if (joint.World != this)
             return;
         joint.Release(world);
-        joints.Remove(joint);
+        joints.RemoveSame(joint);
         joint.World = null;
     }
 
@@ -153,7 +154,7 @@ public sealed partial class PhysicsWorld
     {
         if (collider.AttachedBody is { } rb)
         {
-            rb.Colliders.Remove(collider);
+            rb.Colliders.RemoveSame(collider);
             rb.ShapesDirty = true;
             collider.AttachedBody = null;
             collider.Shape = null;

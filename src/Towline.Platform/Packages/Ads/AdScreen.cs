@@ -1,3 +1,4 @@
+using Towline.Platform.Core;
 using System.Numerics;
 using Towline.Platform.Input;
 
@@ -69,11 +70,11 @@ public sealed class AdScreen
 
     internal void Add(ScreenBanner banner)
     {
-        if (!banners.Contains(banner))
+        if (!banners.ContainsSame(banner))
             banners.Add(banner);
     }
 
-    internal void Remove(ScreenBanner banner) => banners.Remove(banner);
+    internal void Remove(ScreenBanner banner) => banners.RemoveSame(banner);
 
     /// <summary>Takes a network's ads off the screen, as when its object goes.</summary>
     internal void Forget(AdNetworkClient network)
