@@ -25,11 +25,13 @@ public sealed class PlayerSettings
     private const long MaxFileBytes = 64 * 1024;
 
     private readonly DiagnosticLog log;
+    private readonly AtomicFileWriter? file;
     private bool writeFailed;
 
     private PlayerSettings(string? filePath, DiagnosticLog log)
     {
         FilePath = filePath;
+        file = filePath == null ? null : new AtomicFileWriter(filePath, TempPrefix);
         this.log = log;
     }
 
@@ -103,11 +105,11 @@ public sealed class PlayerSettings
 
     private void Save()
     {
-        if (FilePath == null)
+        if (file == null)
             return;
         try
         {
-            AtomicFile.Write(FilePath, TempPrefix, Encoding.UTF8.GetBytes(Text()));
+            file.Write(Encoding.UTF8.GetBytes(Text()));
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
