@@ -60,6 +60,8 @@ public sealed class PlayerSettings
     public static PlayerSettings Open(string folder, DiagnosticLog log)
     {
         var settings = new PlayerSettings(Path.Combine(folder, FileName), log);
+        // A writer killed between making its temp file and the rename leaves it behind; it is never read.
+        AtomicFile.RemoveLeftovers(folder, TempPrefix);
         settings.Load();
         return settings;
     }
