@@ -20,6 +20,7 @@ namespace Towline.Platform.Storage;
 /// </summary>
 public sealed class AtomicFileWriter
 {
+    private readonly string path;
     private readonly string tempPrefix;
     private readonly bool directCalls;
     private string finalTarget;
@@ -37,7 +38,7 @@ public sealed class AtomicFileWriter
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentException.ThrowIfNullOrEmpty(tempPrefix);
-        Path = path;
+        this.path = path;
         this.tempPrefix = tempPrefix;
         this.directCalls = directCalls;
         // Named up front for the usual plain file, so even the first save has its name ready.
@@ -45,16 +46,13 @@ public sealed class AtomicFileWriter
         NameTemp();
     }
 
-    /// <summary>The file saved to (or, for a symbolic link, through).</summary>
-    public string Path { get; }
-
     /// <summary>Where the next save's bytes go before the rename.</summary>
     internal string TempPath => temp;
 
     public void Write(ReadOnlySpan<byte> bytes)
     {
         // A plain file gives back the same path, and nothing is made; a link may now lead elsewhere.
-        var target = AtomicFile.FinalTarget(Path);
+        var target = AtomicFile.FinalTarget(path);
         if (!string.Equals(target, finalTarget, StringComparison.Ordinal))
         {
             finalTarget = target;
@@ -82,7 +80,7 @@ public sealed class AtomicFileWriter
 
     private void NameTemp()
     {
-        temp = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(finalTarget)!, tempPrefix + Guid.NewGuid().ToString("N"));
+        temp = Path.Combine(Path.GetDirectoryName(finalTarget)!, tempPrefix + Guid.NewGuid().ToString("N"));
         if (!directCalls)
             return;
         nativeTemp = new byte[Encoding.UTF8.GetByteCount(temp) + 1];
