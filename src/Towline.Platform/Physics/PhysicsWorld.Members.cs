@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld
         var body = NewEngineBody();
         var shape = new BoxShape(WorldSize(collider));
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        MakeRoomForMovedShapes();
         body.MotionType = MotionType.Static;
         body.Position = obj.TransformPoint(collider.Center);
         body.Orientation = obj.Rotation;
@@ -216,7 +217,11 @@ public sealed partial class PhysicsWorld
             part.Collider.Shape = shape;
             part.Collider.ShapeIsTrigger = part.Collider.IsTrigger;
         }
+        MakeRoomForMovedShapes();
     }
+
+    // Every shape in the tree could leave its box in the same step.
+    private void MakeRoomForMovedShapes() => roomForMovedShapes?.Invoke(world.DynamicTree.Proxies.Count);
 
     /// <summary>
     /// Makes the body's shapes from its colliders' current poses, around its centre of mass, which

@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly World world;
     // The engine's queue of islands falling asleep or waking; room for every island is made as bodies come.
     private readonly Stack<(Jitter2.Collision.Island, bool)>? sleepQueue;
+    // Makes room in the engine's list of shapes moved in a step; called as shapes are added.
+    private readonly Action<int>? roomForMovedShapes;
     private readonly List<RigidBody> bodies = new();
     private readonly List<BoxCollider> colliders = new();
     private readonly List<JointBehaviour> joints = new();
@@ -67,6 +69,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         PenetrationSolverWarmup.Warm();
         TreeNodeWarmup.Warm(world.DynamicTree);
         sleepQueue = EngineSleepQueue.Of(world);
+        roomForMovedShapes = EngineMovedShapes.RoomMakerOf(world.DynamicTree);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
         sweepFilter = AcceptsCastHit;
