@@ -27,5 +27,6 @@ public static class Benchmarks
         new SoundMixBenchmark(),
         new AdFrameBenchmark(),
         new SteadyPlayBenchmark(),
+        new SaveBenchmark(),
     };
 }

@@ -41,6 +41,7 @@ public sealed class DailyRewardStore
     private readonly DiagnosticLog log;
     private readonly string? folder;
     private readonly PreferenceStore? preferences;
+    private readonly AtomicFileWriter? file;
     private bool fileWorks;
 
     private DailyRewardStore(string? folder, DiagnosticLog log, PreferenceStore? preferences)
@@ -49,6 +50,7 @@ public sealed class DailyRewardStore
         this.log = log;
         this.preferences = preferences;
         FilePath = folder == null ? null : Path.Combine(folder, FileName);
+        file = FilePath == null ? null : new AtomicFileWriter(FilePath, TempPrefix);
         fileWorks = folder != null;
     }
 
@@ -99,7 +101,7 @@ public sealed class DailyRewardStore
         {
             try
             {
-                AtomicFile.Write(FilePath!, TempPrefix, Encode(record));
+                file!.Write(Encode(record));
                 return;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

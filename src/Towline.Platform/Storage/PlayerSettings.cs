@@ -25,11 +25,13 @@ public sealed class PlayerSettings
     private const long MaxFileBytes = 64 * 1024;
 
     private readonly DiagnosticLog log;
+    private readonly AtomicFileWriter? file;
     private bool writeFailed;
 
     private PlayerSettings(string? filePath, DiagnosticLog log)
     {
         FilePath = filePath;
+        file = filePath == null ? null : new AtomicFileWriter(filePath, TempPrefix);
         this.log = log;
     }
 
@@ -58,6 +60,8 @@ public sealed class PlayerSettings
     public static PlayerSettings Open(string folder, DiagnosticLog log)
     {
         var settings = new PlayerSettings(Path.Combine(folder, FileName), log);
+        // A writer killed between making its temp file and the rename leaves it behind; it is never read.
+        AtomicFile.RemoveLeftovers(folder, TempPrefix);
         settings.Load();
         return settings;
     }
@@ -103,11 +107,11 @@ public sealed class PlayerSettings
 
     private void Save()
     {
-        if (FilePath == null)
+        if (file == null)
             return;
         try
         {
-            AtomicFile.Write(FilePath, TempPrefix, Encoding.UTF8.GetBytes(Text()));
+            file.Write(Encoding.UTF8.GetBytes(Text()));
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,7 +13,7 @@ namespace Towline.Platform.Storage;
 /// A damaged file is moved aside and the game starts from defaults. A folder that cannot be
 /// written is reported once and the game plays on with the values held in memory;
 /// <see cref="SaveFailure"/> then says so, for the player to see. A file that is a symbolic link
-/// stays one (see <see cref="AtomicFile"/>).
+/// stays one (see <see cref="AtomicFileWriter"/>).
 /// </para>
 /// <para>
 /// Lone surrogates in keys and texts become U+FFFD when set. The file is UTF-8 and cannot hold
@@ -32,6 +32,7 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
     private readonly PreferenceFileWriter writer = new();
+    private readonly AtomicFileWriter? file;
     private readonly object gate = new();
     private readonly DiagnosticLog log;
     private readonly string? folder;
@@ -43,6 +44,7 @@ public sealed class PreferenceStore
         this.log = log;
         this.clock = clock;
         FilePath = folder == null ? null : Path.Combine(folder, FileName);
+        file = FilePath == null ? null : new AtomicFileWriter(FilePath, TempPrefix);
         IsPersistent = folder != null;
     }
 
@@ -258,7 +260,7 @@ public sealed class PreferenceStore
             return;
         try
         {
-            AtomicFile.Write(FilePath!, TempPrefix, bytes);
+            file!.Write(bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,11 +1,11 @@
 namespace Towline.Tests.Desktop;
 
-/// <summary>A test of how the game finds its X11 display, which only Linux has.</summary>
+/// <summary>A test of something only Linux has: how the game finds its X11 display, libc's own file calls.</summary>
 public sealed class LinuxFactAttribute : FactAttribute
 {
     public LinuxFactAttribute()
     {
         if (!OperatingSystem.IsLinux())
-            Skip = "the display check is for Linux";
+            Skip = "Linux only";
     }
 }

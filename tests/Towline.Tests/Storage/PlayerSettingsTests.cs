@@ -20,6 +20,19 @@ public sealed class PlayerSettingsTests : IDisposable
     }
 
     [Fact]
+    public void TempFilesLeftByAKilledWriterAreRemovedAndNotRead()
+    {
+        PlayerSettings.Open(temp.Path, log).SetMasterVolume(0.5f);
+        File.WriteAllText(temp.Combine(PlayerSettings.FileName + ".tmp-0123456789abcdef"), "master_volume=0.1\n");
+        File.WriteAllText(temp.Combine("notes.txt"), "someone else's");
+
+        var settings = PlayerSettings.Open(temp.Path, log);
+
+        Assert.Equal(0.5f, settings.MasterVolume);
+        Assert.Equal(["notes.txt", PlayerSettings.FileName], temp.FileNames());
+    }
+
+    [Fact]
     public void EveryChangeIsWrittenAtOnceAndSurvivesARestart()
     {
         var settings = PlayerSettings.Open(temp.Path, log);

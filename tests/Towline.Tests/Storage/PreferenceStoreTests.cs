@@ -249,21 +249,25 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_change_saved_to_disk_mid_play_allocates_little_beyond_the_files_own_names_and_handle()
+    public void A_change_saved_to_disk_mid_play_allocates_nothing_on_linux()
     {
         // A level's end saves the coins and the progress in a game with a data folder.
         var store = Open();
         for (var i = 0; i < 30; i++)
             store.SetInt($"level{i}", i);
         store.SetInt("coins", 1);
+        store.SetInt("coins", 2);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         store.SetInt("coins", 5001);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(5001, Reopen().GetInt("coins"));
-        // The temp file's name and handle: about 0.5 KB (0.8 KB with a stream and the link check's file info, 5 KB with the stream's own buffer).
-        Assert.InRange(allocated, 0, 600);
+        if (OperatingSystem.IsLinux())
+            Assert.Equal(0, allocated);
+        else
+            // Elsewhere the managed file API's handle: 64 bytes.
+            Assert.InRange(allocated, 0, 100);
     }
 
     [Fact]
