@@ -163,13 +163,15 @@ public sealed partial class PhysicsWorld
             RemoveStatic(collider);
     }
 
-    // Room in the engine's sleeping queue for as many islands as the world has bodies, statics
-    // included: a story course makes its few moving bodies before most of its statics, and the
-    // queue later held more islands than there were moving bodies when they were made.
+    // Room in the engine's sleeping queue and its pool of spare islands for as many islands as the
+    // world has bodies, statics included: a story course makes its few moving bodies before most of
+    // its statics, and the queue later held more islands than there were moving bodies when they were
+    // made; a course taking many statics out at once hands all their islands to the pool.
     private Jitter2.Dynamics.RigidBody NewEngineBody()
     {
         var body = world.CreateRigidBody();
         sleepQueue?.EnsureCapacity(world.RigidBodies.Count);
+        islandPool?.EnsureCapacity(world.RigidBodies.Count);
         return body;
     }
 

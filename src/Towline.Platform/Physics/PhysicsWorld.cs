@@ -38,6 +38,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly World world;
     // The engine's queue of islands falling asleep or waking; room for every island is made as bodies come.
     private readonly Stack<(Jitter2.Collision.Island, bool)>? sleepQueue;
+    // The engine's islands kept for reuse once their bodies leave; room for all of them likewise.
+    private readonly Stack<Jitter2.Collision.Island>? islandPool;
     // Makes room in the engine's list of shapes moved in a step; called as shapes are added.
     private readonly Action<int>? roomForMovedShapes;
     private readonly List<RigidBody> bodies = new();
@@ -69,6 +71,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         PenetrationSolverWarmup.Warm();
         TreeNodeWarmup.Warm(world.DynamicTree);
         sleepQueue = EngineSleepQueue.Of(world);
+        islandPool = EngineIslandPool.Of(world);
         roomForMovedShapes = EngineMovedShapes.RoomMakerOf(world.DynamicTree);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
