@@ -7,9 +7,11 @@ namespace Towline.Platform.Physics;
 /// <summary>
 /// Jitter keeps one penetration solver per thread and gives it its working arrays (about 35 KB) the
 /// first time two shapes overlap deeply on that thread: a car landing in a box mid-drive paid for it
-/// in that frame. Running the solver once on two boxes sunk into each other, as a world is made,
-/// pays for it at scene build instead. Our worlds step single-threaded, so the building thread is
-/// the stepping one.
+/// in that frame. Running the solver once on two boxes sunk into each other, at a world's first step,
+/// pays for it in the scene's first frame instead. It is the stepping thread that needs it, and that
+/// need not be the one that built the world: the window builds its first scene on a worker while it
+/// opens, and a tug match's end, the first deep overlap there, paid for it on the window's thread.
+/// After the first time a step only reads a flag of its thread.
 /// </summary>
 internal static class PenetrationSolverWarmup
 {

@@ -68,7 +68,6 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         this.scene = scene;
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
         EnginePairTable.Shrink(world);
-        PenetrationSolverWarmup.Warm();
         TreeNodeWarmup.Warm(world.DynamicTree);
         sleepQueue = EngineSleepQueue.Of(world);
         islandPool = EngineIslandPool.Of(world);
