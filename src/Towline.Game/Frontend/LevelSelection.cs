@@ -111,8 +111,9 @@ public sealed class LevelSelection : Behaviour
             page.SetActive(false);
         var shown = levelPart[index];
         shown.SetActive(true);
-        foreach (var button in shown.Children)
-            button.GetBehaviour<Animator>()?.Replay();
+        // By index: a page turn is play, and a foreach over the children's list boxed its enumerator.
+        for (var i = 0; i < shown.Children.Count; i++)
+            shown.Children[i].GetBehaviour<Animator>()?.Replay();
     }
 
     private void SetLocked(int level, bool locked)

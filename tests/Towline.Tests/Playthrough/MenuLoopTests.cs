@@ -477,6 +477,48 @@ public class MenuLoopTests : GameTest
     }
 
     [Fact]
+    public void TurningTheLevelScreensPagesAndSwitchingModesAllocatesNothing()
+    {
+        // The menu is one scene: a page turn or another mode's screen is play, not a scene build.
+        // Where each button is, found before measuring: only the taps and the game's frames count.
+        Vector2 At(string name, string parent)
+        {
+            var r = Find(name, Find(parent)).GetBehaviour<UiElement>()!.CanvasRect;
+            return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        }
+        void TapAt(Vector2 point)
+        {
+            host.Tap(point);
+            host.RunFrames(2);
+        }
+
+        Press("Play");
+        Press("Select");
+        var racing = At("Choose", "RACING");
+        var tug = At("Choose", "TUG OF WAR");
+        TapAt(racing);
+        var right = At("Right", "LevelSelection");
+        var left = At("Left", "LevelSelection");
+        var back = At("Back", "LevelSelection");
+        TapAt(right);
+        TapAt(back);
+        TapAt(tug);
+        TapAt(back);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        TapAt(racing);
+        for (var turn = 0; turn < 7; turn++)
+            TapAt(right);
+        TapAt(back);
+        TapAt(tug);
+        TapAt(left);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("1 / 4", Label("PageNumber").Text);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TheSettingsPanelChangesThePlayersSettingsAndShowsThemWhenOpenedAgain()
     {
         runtime.Settings.SetMasterVolume(0.4f);

@@ -57,6 +57,7 @@ public static class MenuLevelScreen
         var pageText = pageNumber.Owner.AddBehaviour<PageNumberLabel>();
         pageText.selection = selection;
         pageText.label = pageNumber;
+        pageText.MakeTexts(selection.levelPart.Count);
 
         var play = UiFactory.Button(scene, "Play", root, new UiRect((Canvas.Width - 320f) / 2f, 578f, 320f, 82f), "PLAY", UiFactory.Good, menu.LevelSelectionNext, 44f, click);
         play.IsDefault = true;
