@@ -14,7 +14,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed || !(seconds > 0f))
             return;
-        EngineThreadWarmup.Warm();
+        PenetrationSolverWarmup.Warm();
         Settle();
         PrepareBodies(seconds);
         for (var i = 0; i < joints.Count; i++)
