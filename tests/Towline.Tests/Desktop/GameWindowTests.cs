@@ -290,7 +290,8 @@ public sealed class GameWindowTests : IDisposable
             "$TOWLINE_DOTNET" "$TOWLINE_DLL" --mode tug --level 1 --driver good --data-dir '{{data}}' --stats &
             game=$!
             xdotool search --sync --name '^Towline ' > /dev/null
-            sleep 1
+            # Past the scene's first second, whose frames the figures leave out, with room for a busy machine.
+            sleep 2.5
             # Twice at once, as timeout sends it (to the game, then to its process group): one close, not a kill.
             kill -TERM $game; kill -TERM $game
             wait $game
