@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -23,7 +24,11 @@ internal static class EngineMovedShapes
     private static readonly FieldInfo? BagField =
         typeof(DynamicTree).GetField("movedProxies", BindingFlags.NonPublic | BindingFlags.Instance);
 
-    private static readonly MethodInfo? EnsureCapacity =
+    private static readonly MethodInfo? EnsureCapacity = FindEnsureCapacity();
+
+    [UnconditionalSuppressMessage("Trimming", "IL2075",
+        Justification = "The bag's own adding calls this method, so a trimmed build keeps it; Supported checks it is there.")]
+    private static MethodInfo? FindEnsureCapacity() =>
         BagField?.FieldType.GetMethod("EnsureCapacity", BindingFlags.NonPublic | BindingFlags.Instance, [typeof(int)]);
 
     /// <summary>True when this engine's bag is the one this class knows.</summary>
