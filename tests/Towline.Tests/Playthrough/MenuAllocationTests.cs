@@ -47,9 +47,10 @@ public class MenuAllocationTests : GameTest
         { "story path and back from every screen", [
             "MainMenu/Play", "CarSelection/Select", "STORY/Choose", "LevelSelection/Right", "LevelSelection/Back",
             "ModeSelection/Back", "CarSelection/Back"] },
-        { "the keyboard", [
+        { "the keyboard, and the title's dialogs (Esc asks before quitting)", [
             "key:Enter", "key:Right", "key:Left", "key:Enter", "key:Tab", "key:Enter", "key:Right", "key:Enter",
-            "key:Escape", "key:Escape", "key:Escape", "key:Tab", "key:Tab", "key:Enter", "key:Escape"] },
+            "key:Escape", "key:Escape", "key:Escape", "key:Tab", "key:Tab", "key:Enter", "key:Escape",
+            "key:Escape", "PopUps/No", "MainMenu/Privacy", "key:Escape", "MainMenu/Rate", "PopUps/No"] },
     };
 
     [Theory]
