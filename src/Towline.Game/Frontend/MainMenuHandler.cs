@@ -53,6 +53,9 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>The daily-reward component's "claimed" panel.</summary>
     public SceneObject getRewardPannel = null!;
 
+    /// <summary>The daily reward, whose record is read as the menu starts rather than at its first showing.</summary>
+    public DailyReward? dailyRewardRecord;
+
     public Label mainMenuCoinText = null!;
     public Label carSelectionCoinText = null!;
     public Label modeSelectionCoinText = null!;
@@ -109,6 +112,7 @@ public sealed class MainMenuHandler : Behaviour
             instance = this;
         UpdateCoinsText();
         SmallAvatarEnablingDisabling();
+        dailyRewardRecord?.ReadRecord();
         Runtime.Analytics.Initialize();
         Runtime.Analytics.Progression(ProgressionStatus.Start, "Game Started");
         Schedule("LoadBanner", LoadBanner, BannerDelay);

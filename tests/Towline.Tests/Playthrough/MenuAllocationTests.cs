@@ -70,9 +70,6 @@ public class MenuAllocationTests : GameTest
         runtime.Settings = PlayerSettings.InMemory(log);
         runtime.LoadSceneNow(GameScenes.FirstScene);
         host.RunFrames(70);
-        // The reward's record is read from its file the first time it is asked for; that read is
-        // left to the first showing, and done here before measuring.
-        _ = Last(runtime.Scene.Roots, "DailyReward").RequireBehaviour<Towline.Platform.Packages.DailyReward>().CanClaim;
         var targets = steps.Select(Target).ToArray();
         var points = targets.Select(Centre).ToArray();
         var bytes = new long[steps.Length];
