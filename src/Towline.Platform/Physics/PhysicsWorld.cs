@@ -69,8 +69,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         world = new World { Gravity = DefaultGravity, SubstepCount = 1 };
         EnginePairTable.Shrink(world);
         TreeNodeWarmup.Warm(world.DynamicTree);
-        sleepQueue = EngineSleepQueue.Of(world);
-        islandPool = EngineIslandPool.Of(world);
+        sleepQueue = EngineIslandStacks.SleepQueueOf(world);
+        islandPool = EngineIslandStacks.PoolOf(world);
         roomForMovedShapes = EngineMovedShapes.RoomMakerOf(world.DynamicTree);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
