@@ -45,6 +45,14 @@ public sealed class CarSelection : Behaviour
     /// <summary>The last owned car this screen showed: where the selection goes back to when the player leaves on a locked car.</summary>
     public int lastOwnedCar;
 
+    // Written out with the screen: the arrows show a locked car's price mid-menu.
+    private readonly string[] priceTexts = PriceTexts();
+
+    // Kept, so a notification schedules its end without making a new delegate.
+    private readonly Action hideNotice;
+
+    public CarSelection() => hideNotice = HideNotice;
+
     // What the player sees is what the player drives. The screen opens on the car the levels will
     // use (which a level's new-car offer may have changed), not on car 0, and ownership is read
     // afresh because it can change outside this screen.
@@ -108,7 +116,7 @@ public sealed class CarSelection : Behaviour
         selectBtn.SetActive(false);
         BuyCarBtn.SetActive(true);
         if (IsForSale(carIndex))
-            carPriceText.Text = Price(carIndex).ToString(CultureInfo.InvariantCulture);
+            carPriceText.Text = priceTexts[carIndex];
     }
 
     public void RightArrowPress()
@@ -163,7 +171,19 @@ public sealed class CarSelection : Behaviour
         Menu()?.UpdateCoinsText();
     }
 
-    public SequenceHandle NotifyPannel(string notification, int index) => StartSequence(Notify(notification, index));
+    /// <summary>
+    /// Shows a notification. A later one overwrites the message at once; each one still hides the
+    /// panel NotifySeconds after it started.
+    /// </summary>
+    public void NotifyPannel(string notification, int index)
+    {
+        notifyText.Text = notification;
+        notifyPannel.SetActive(true);
+        // Hidden for a purchase, not just left alone: after a short-coins notice the yes/no buttons
+        // would otherwise still be up and offer the shop under "You Purchased New Car".
+        shopBtnsNotifyPannel.SetActive(index != 1);
+        Schedule(nameof(HideNotice), hideNotice, NotifySeconds);
+    }
 
     public void YesShopNotifyPannel()
     {
@@ -173,18 +193,7 @@ public sealed class CarSelection : Behaviour
 
     public void NoShopNotifyPannel() => notifyPannel.SetActive(false);
 
-    // A later notification overwrites the message at once; each one still hides the panel
-    // NotifySeconds after it started.
-    private IEnumerator<Wait> Notify(string notification, int index)
-    {
-        notifyText.Text = notification;
-        notifyPannel.SetActive(true);
-        // Hidden for a purchase, not just left alone: after a short-coins notice the yes/no buttons
-        // would otherwise still be up and offer the shop under "You Purchased New Car".
-        shopBtnsNotifyPannel.SetActive(index != 1);
-        yield return Wait.ForSeconds(NotifySeconds);
-        notifyPannel.SetActive(false);
-    }
+    private void HideNotice() => notifyPannel.SetActive(false);
 
     private void ShowCar()
     {
@@ -201,6 +210,14 @@ public sealed class CarSelection : Behaviour
         LiveInstance.Exists(MainMenuHandler.instance) ? MainMenuHandler.instance : null;
 
     private static bool IsForSale(int car) => car is >= 1 and < PrefKeys.CarCount;
+
+    private static string[] PriceTexts()
+    {
+        var texts = new string[PrefKeys.CarCount];
+        for (var car = 1; car < texts.Length; car++)
+            texts[car] = Price(car).ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     private static bool InRange(List<SceneObject> list, int index) => (uint)index < (uint)list.Count;
 }

@@ -53,6 +53,9 @@ public sealed class MainMenuHandler : Behaviour
     /// <summary>The daily-reward component's "claimed" panel.</summary>
     public SceneObject getRewardPannel = null!;
 
+    /// <summary>The daily reward, whose record is read as the menu starts rather than at its first showing.</summary>
+    public DailyReward? dailyRewardRecord;
+
     public Label mainMenuCoinText = null!;
     public Label carSelectionCoinText = null!;
     public Label modeSelectionCoinText = null!;
@@ -109,6 +112,7 @@ public sealed class MainMenuHandler : Behaviour
             instance = this;
         UpdateCoinsText();
         SmallAvatarEnablingDisabling();
+        dailyRewardRecord?.ReadRecord();
         Runtime.Analytics.Initialize();
         Runtime.Analytics.Progression(ProgressionStatus.Start, "Game Started");
         Schedule("LoadBanner", LoadBanner, BannerDelay);
@@ -263,9 +267,20 @@ public sealed class MainMenuHandler : Behaviour
 
     // ---- coins and ads ----
 
+    // The balance last written out and its text: every screen switch shows the balance again,
+    // and only a changed one needs a new text.
+    private int coinsShown = -1;
+    private string coinsText = "";
+
     public void UpdateCoinsText()
     {
-        var coins = Runtime.Preferences.GetInt(PrefKeys.CurrentCoins).ToString(CultureInfo.InvariantCulture);
+        var balance = Runtime.Preferences.GetInt(PrefKeys.CurrentCoins);
+        if (balance != coinsShown || coinsText.Length == 0)
+        {
+            coinsShown = balance;
+            coinsText = balance.ToString(CultureInfo.InvariantCulture);
+        }
+        var coins = coinsText;
         mainMenuCoinText.Text = coins;
         carSelectionCoinText.Text = coins;
         modeSelectionCoinText.Text = coins;
@@ -282,11 +297,16 @@ public sealed class MainMenuHandler : Behaviour
 
     public void CoinsAdReward_100() => AddCoinsDailyReward(AdRewardCoins);
 
-    public void ShowRewardedSecondary() => AdRequests.ShowRewardedVideoSecondaryPriority(CoinsAdReward_100);
+    // Kept, so each WATCH AD hands the ad the same delegate rather than a new one.
+    private readonly Action adReward;
 
-    public void ShowRewardedTertiary() => AdRequests.ShowRewardedVideoTertiaryPriority(CoinsAdReward_100);
+    public MainMenuHandler() => adReward = CoinsAdReward_100;
 
-    public void ShowRewardedPrimary() => AdRequests.ShowRewardedPrimaryPriority(CoinsAdReward_100);
+    public void ShowRewardedSecondary() => AdRequests.ShowRewardedVideoSecondaryPriority(adReward);
+
+    public void ShowRewardedTertiary() => AdRequests.ShowRewardedVideoTertiaryPriority(adReward);
+
+    public void ShowRewardedPrimary() => AdRequests.ShowRewardedPrimaryPriority(adReward);
 
     public void showsecondaryinter() => AdRequests.ShowSecondaryInterstitial();
 

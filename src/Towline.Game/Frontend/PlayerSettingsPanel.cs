@@ -29,11 +29,30 @@ public sealed class PlayerSettingsPanel : Behaviour
         listening = true;
     }
 
-    protected override void FirstFrame()
+    // Written out with the panel: dragging the volume shows a new figure every few frames.
+    private readonly string[] percentTexts = PercentTexts();
+
+    /// <summary>
+    /// Listens to the switches and the volume. Called where the panel is built: the panel first
+    /// shows mid-menu, and wiring it then made its listeners in play.
+    /// </summary>
+    public void Listen()
     {
         volumeSlider.Changed += OnVolume;
-        fullscreenToggle.AddListener(on => { if (listening) Runtime.Settings.SetFullscreen(on); });
-        sharpToggle.AddListener(on => { if (listening) Runtime.Settings.SetPicture(on ? PictureQuality.Sharp : PictureQuality.Fast); });
+        fullscreenToggle.AddListener(OnFullscreen);
+        sharpToggle.AddListener(OnSharp);
+    }
+
+    private void OnFullscreen(bool on)
+    {
+        if (listening)
+            Runtime.Settings.SetFullscreen(on);
+    }
+
+    private void OnSharp(bool on)
+    {
+        if (listening)
+            Runtime.Settings.SetPicture(on ? PictureQuality.Sharp : PictureQuality.Fast);
     }
 
     private void OnVolume(float volume)
@@ -45,5 +64,13 @@ public sealed class PlayerSettingsPanel : Behaviour
     }
 
     private void ShowVolume(float volume) =>
-        volumeText.Text = ((int)MathF.Round(volume * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        volumeText.Text = percentTexts[Math.Clamp((int)MathF.Round(volume * 100f), 0, 100)];
+
+    private static string[] PercentTexts()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++)
+            texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
 }

@@ -29,6 +29,19 @@ public sealed class PopUpManager : Behaviour
 
     private SceneObject Panel => Owner.GetChild(0);
 
+    // The dialog up now ("Rate", "More", "Privacy" or "Exit") and the yes and no answers to it,
+    // made once: a dialog opens and is answered mid-menu, and new actions and commands each time
+    // were all it allocated.
+    private string shown = "";
+    private readonly Action answerYes;
+    private readonly Action answerNo;
+
+    public PopUpManager()
+    {
+        answerYes = () => onMainButtonClicked(Answer(shown, yes: true));
+        answerNo = () => onMainButtonClicked(Answer(shown, yes: false));
+    }
+
     // Unlike the other controllers this one always takes the pointer.
     protected override void FirstFrame()
     {
@@ -89,9 +102,19 @@ public sealed class PopUpManager : Behaviour
         // Drop the previous dialog's actions so yes never answers a dialog that is no longer shown.
         yes.RemoveAllListeners();
         no.RemoveAllListeners();
-        yes.AddListener(() => onMainButtonClicked(val + "Yes"));
-        no.AddListener(() => onMainButtonClicked(val + "No"));
+        shown = val;
+        yes.AddListener(answerYes);
+        no.AddListener(answerNo);
     }
+
+    private static string Answer(string dialog, bool yes) => dialog switch
+    {
+        "Rate" => yes ? "RateYes" : "RateNo",
+        "More" => yes ? "MoreYes" : "MoreNo",
+        "Privacy" => yes ? "PrivacyYes" : "PrivacyNo",
+        "Exit" => yes ? "ExitYes" : "ExitNo",
+        _ => "",
+    };
 
     private void OpenAndClose(string address)
     {

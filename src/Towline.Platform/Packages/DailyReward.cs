@@ -92,6 +92,12 @@ public sealed class DailyReward : Behaviour
 
     public int AmountForDay(int day) => amounts[IndexForDay(day)];
 
+    /// <summary>
+    /// Reads the record now rather than when it is first asked for: the reward's screen is first
+    /// shown mid-menu, and reading the file then was 11 KB and a disk read in a frame of play.
+    /// </summary>
+    public void ReadRecord() => _ = Store;
+
     private int IndexForDay(int day)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(day, 1);

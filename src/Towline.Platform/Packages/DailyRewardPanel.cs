@@ -39,11 +39,20 @@ public sealed class DailyRewardPanel : Behaviour
     /// <summary>The card that stands for today, or -1 without cards.</summary>
     public int HighlightedCard { get; private set; } = -1;
 
+    // Kept, so opening and closing the screen does not make a new delegate each time.
+    private readonly Action<DailyReward> onRewardChanged;
+
+    // The day and amount each card's texts were written for: the screen opens mid-menu, and
+    // writing the same texts again made new strings each time.
+    private readonly List<(int Day, int Amount)> written = new();
+
+    public DailyRewardPanel() => onRewardChanged = OnRewardChanged;
+
     protected override void Activated()
     {
         if (Reward == null)
             throw new InvalidOperationException($"the daily reward panel on {Owner.Name} has no daily reward");
-        Reward.Changed += OnRewardChanged;
+        Reward.Changed += onRewardChanged;
         Refresh();
     }
 
@@ -51,7 +60,21 @@ public sealed class DailyRewardPanel : Behaviour
     {
         // A closed screen need not follow the reward; it refreshes when it opens again.
         if (Reward != null)
-            Reward.Changed -= OnRewardChanged;
+            Reward.Changed -= onRewardChanged;
+    }
+
+    /// <summary>
+    /// Writes each card's texts for its own streak day, where the screen is built, so opening it
+    /// rewrites only a card whose day or amount has changed since.
+    /// </summary>
+    public void Prepare()
+    {
+        written.Clear();
+        for (var i = 0; i < Cards.Count; i++)
+        {
+            written.Add((0, 0));
+            WriteCard(i, i + 1);
+        }
     }
 
     /// <summary>What the claim button does: takes today's reward and, when that worked, shows what it paid.</summary>
@@ -81,8 +104,7 @@ public sealed class DailyRewardPanel : Behaviour
             var card = Cards[i];
             // The last card names the real streak day once the streak has run past the cards.
             var day = i == HighlightedCard ? today : i + 1;
-            card.Title.Text = "DAY " + day.ToString(CultureInfo.InvariantCulture);
-            card.Amount.Text = Reward.AmountForDay(day).ToString(CultureInfo.InvariantCulture);
+            WriteCard(i, day);
             card.Highlight.SetActive(i == HighlightedCard);
             card.Tick.SetActive(i < HighlightedCard || (i == HighlightedCard && !canClaim));
         }
@@ -91,6 +113,19 @@ public sealed class DailyRewardPanel : Behaviour
             ClaimButton.Interactable = canClaim;
             ClaimButton.Text = canClaim ? ClaimText : ClaimedText;
         }
+    }
+
+    private void WriteCard(int index, int day)
+    {
+        var amount = Reward.AmountForDay(day);
+        while (written.Count <= index)
+            written.Add((0, 0));
+        if (written[index] == (day, amount))
+            return;
+        written[index] = (day, amount);
+        var card = Cards[index];
+        card.Title.Text = "DAY " + day.ToString(CultureInfo.InvariantCulture);
+        card.Amount.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
     private void OnRewardChanged(DailyReward _) => Refresh();

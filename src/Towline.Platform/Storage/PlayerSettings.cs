@@ -99,10 +99,30 @@ public sealed class PlayerSettings
     }
 
     /// <summary>The file's text for the current values.</summary>
-    public string Text()
+    public string Text() => Encoding.UTF8.GetString(Encode());
+
+    // Written into one buffer kept for the purpose: a switch flipped or the volume dragged in the
+    // menu saves at once, and a new string and its bytes each time were all the save allocated.
+    private readonly byte[] encoded = new byte[128];
+
+    // Put together piece by piece: the interpolated UTF-8 writer made a small object each call.
+    private ReadOnlySpan<byte> Encode()
     {
-        var text = string.Create(CultureInfo.InvariantCulture, $"master_volume={MasterVolume:0.###}\nfullscreen={(Fullscreen ? 1 : 0)}\n");
-        return PictureChosen ? text + "picture=" + (Picture == PictureQuality.Sharp ? "sharp" : "fast") + "\n" : text;
+        var span = encoded.AsSpan();
+        var length = 0;
+        Append(span, ref length, "master_volume="u8);
+        MasterVolume.TryFormat(span[length..], out var written, "0.###", CultureInfo.InvariantCulture);
+        length += written;
+        Append(span, ref length, Fullscreen ? "\nfullscreen=1\n"u8 : "\nfullscreen=0\n"u8);
+        if (PictureChosen)
+            Append(span, ref length, Picture == PictureQuality.Sharp ? "picture=sharp\n"u8 : "picture=fast\n"u8);
+        return span[..length];
+    }
+
+    private static void Append(Span<byte> span, ref int length, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(span[length..]);
+        length += bytes.Length;
     }
 
     private void Save()
@@ -111,7 +131,7 @@ public sealed class PlayerSettings
             return;
         try
         {
-            file.Write(Encoding.UTF8.GetBytes(Text()));
+            file.Write(Encode());
             writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

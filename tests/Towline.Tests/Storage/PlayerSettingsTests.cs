@@ -47,6 +47,27 @@ public sealed class PlayerSettingsTests : IDisposable
         Assert.Empty(log.Lines);
     }
 
+    [Fact]
+    public void AChangeSavedInTheMenuAllocatesNothingOnLinuxAndReadsBackTheSame()
+    {
+        // The volume dragged or a switch flipped in the settings panel saves at once, mid-menu.
+        var settings = PlayerSettings.Open(temp.Path, log);
+        settings.SetMasterVolume(0.5f);
+        settings.SetFullscreen(true);
+        settings.SetPicture(PictureQuality.Fast);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        settings.SetMasterVolume(0.125f);
+        settings.SetFullscreen(false);
+        settings.SetPicture(PictureQuality.Sharp);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal("master_volume=0.125\nfullscreen=0\npicture=sharp\n", File.ReadAllText(temp.Combine(PlayerSettings.FileName)));
+        Assert.Equal(settings.Text(), File.ReadAllText(temp.Combine(PlayerSettings.FileName)));
+        if (OperatingSystem.IsLinux())
+            Assert.Equal(0, allocated);
+    }
+
     [Theory]
     [InlineData(-1f, 0f)]
     [InlineData(3f, 1f)]

@@ -34,6 +34,7 @@ public static class MenuDailyReward
         var left = (CardWidth - days * DayWidth - (days - 1) * DayGap) / 2f;
         for (var i = 0; i < days; i++)
             view.Cards.Add(Day(scene, card, i, left + i * (DayWidth + DayGap), reward.AmountForDay(i + 1)));
+        view.Prepare();
 
         var claim = UiFactory.Button(scene, "Claim", card, UiRect.Centered(CardWidth / 2f, 418f, 440f, 76f), view.ClaimText, UiFactory.Good, view.Claim, 32f, click);
         // Enter claims, and while the overlay is up it cannot reach a default button on the screen behind.

@@ -76,6 +76,7 @@ public static class MenuScene
         menu.dailyReward = daily.Root;
         menu.dailyRewardCoinText = daily.CoinText;
         menu.getRewardPannel = daily.RewardPanel;
+        menu.dailyRewardRecord = daily.Reward;
 
         menu.moreGamesCustomPannel = MenuMoreGames.Build(scene, canvas, menu, click);
 

@@ -75,6 +75,7 @@ public static class MenuSettings
         panel.volumeText = volume;
         panel.fullscreenToggle = fullscreen;
         panel.sharpToggle = sharp;
+        panel.Listen();
     }
 
     private static SceneObject Icon(Scene scene, string name, SceneObject card, float top)
