@@ -72,6 +72,10 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         sleepQueue = EngineIslandStacks.SleepQueueOf(world);
         islandPool = EngineIslandStacks.PoolOf(world);
         roomForMovedShapes = EngineMovedShapes.RoomMakerOf(world.DynamicTree);
+        // The runtime makes its comparer of unsigned numbers (88 bytes) the first time the process
+        // compares two of them, which was inside the engine's step at a tug match's end, where the
+        // two cars came apart for the first time: made here, with the world.
+        GC.KeepAlive(EqualityComparer<ulong>.Default);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
         sweepFilter = AcceptsCastHit;
