@@ -73,8 +73,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         islandPool = EngineIslandStacks.PoolOf(world);
         roomForMovedShapes = EngineMovedShapes.RoomMakerOf(world.DynamicTree);
         // The runtime makes its comparer of unsigned numbers (88 bytes) the first time the process
-        // compares two of them, which was inside the engine's step at a tug match's end, where the
-        // two cars came apart for the first time: made here, with the world.
+        // compares two of them, which was inside the engine's step at a tug match's end: made
+        // here, with the world.
         GC.KeepAlive(EqualityComparer<ulong>.Default);
         world.NarrowPhaseFilter = new TriggerFilter(this, world.NarrowPhaseFilter);
         rayFilter = AcceptsCastHit;
