@@ -85,7 +85,9 @@ public sealed class PlayerSettings
 
     public void SetPicture(PictureQuality picture)
     {
-        if (!Enum.IsDefined(picture) || (picture == Picture && PictureChosen))
+        // The two values named, not Enum.IsDefined: the runtime may drop what that keeps about the
+        // type at a collection and make it again (240 bytes) on a switch flipped mid-menu.
+        if (picture is not (PictureQuality.Sharp or PictureQuality.Fast) || (picture == Picture && PictureChosen))
             return;
         Picture = picture;
         PictureChosen = true;

@@ -72,6 +72,11 @@ public class MenuAllocationTests : GameTest
         host.RunFrames(70);
         var targets = steps.Select(Target).ToArray();
         var points = targets.Select(Centre).ToArray();
+        // A collection first: the runtime may drop what it keeps about a type then and make it
+        // again at its next use, which otherwise showed only once in a while.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var bytes = new long[steps.Length];
         for (var i = 0; i < steps.Length; i++)
         {

@@ -55,6 +55,11 @@ public sealed class PlayerSettingsTests : IDisposable
         settings.SetMasterVolume(0.5f);
         settings.SetFullscreen(true);
         settings.SetPicture(PictureQuality.Fast);
+        // The runtime may drop what it keeps about a type at a collection, and make it again at
+        // its next use: a check of the picture's value did, mid-menu, once in a while.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         settings.SetMasterVolume(0.125f);
