@@ -113,7 +113,8 @@ public sealed class PopUpManager : Behaviour
         "More" => yes ? "MoreYes" : "MoreNo",
         "Privacy" => yes ? "PrivacyYes" : "PrivacyNo",
         "Exit" => yes ? "ExitYes" : "ExitNo",
-        _ => "",
+        // Any other dialog answers as it always did; only the four above are opened mid-menu.
+        _ => dialog + (yes ? "Yes" : "No"),
     };
 
     private void OpenAndClose(string address)

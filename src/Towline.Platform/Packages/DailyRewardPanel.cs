@@ -71,10 +71,7 @@ public sealed class DailyRewardPanel : Behaviour
     {
         written.Clear();
         for (var i = 0; i < Cards.Count; i++)
-        {
-            written.Add((0, 0));
             WriteCard(i, i + 1);
-        }
     }
 
     /// <summary>What the claim button does: takes today's reward and, when that worked, shows what it paid.</summary>
